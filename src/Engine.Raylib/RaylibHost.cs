@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+public sealed class HostOptions
+{
+    public int Width = 1280, Height = 720;
+    public bool Fullscreen;
+    public string Title = AppInfo.ProductName;
+}
+
+/// <summary>The desktop window and frame loop: feeds real frame times into the world and draws it.</summary>
+public sealed class RaylibHost : IDisposable
+{
+    readonly HostOptions options;
+    bool open;
+
+    public RaylibHost(HostOptions options) => this.options = options;
+
+    /// <summary>Called after each frame's update, inside drawing; the renderer hangs here.</summary>
+    public event Action? Draw;
+
+    public bool IsOpen => open;
+
+    public void Open()
+    {
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(options.Width, options.Height, options.Title);
+        SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to raylib.
+        SetTargetFPS(0);
+        if (options.Fullscreen) ToggleFullscreen();
+        open = true;
+    }
+
+    /// <summary>Runs one frame: update with the real frame time, draw, end of frame.
+    /// Returns false once the window was asked to close.</summary>
+    public bool Frame(World world, float frameSeconds)
+    {
+        if (WindowShouldClose()) return false;
+        world.BeginFrame(frameSeconds, frameSeconds);
+        BeginDrawing();
+        ClearBackground(new Color(30, 34, 40, 255));
+        Draw?.Invoke();
+        EndDrawing();
+        world.EndFrame();
+        return true;
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        var img = LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        ExportImage(img, full);
+        UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        CloseWindow();
+        open = false;
+    }
+}

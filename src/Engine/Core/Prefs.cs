@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// The key-value preference store: ints, floats and texts under string keys, kept in one JSON
+/// file in the data folder ("prefs.json"), written atomically by <see cref="Save"/>.
+/// </summary>
+public static class Prefs
+{
+    enum Kind { Int, Float, Text }
+    readonly record struct Value(Kind Kind, string Raw);
+
+    static readonly object gate = new();
+    static Dictionary<string, Value>? values;
+    static string? loadedFrom;
+    static bool dirty;
+
+    public const string FileName = "prefs.json";
+
+    static string FilePath => Path.Combine(AppInfo.DataPath, FileName);
+
+    static Dictionary<string, Value> Values
+    {
+        get
+        {
+            var path = FilePath;
+            if (values == null || loadedFrom != path) Load(path);
+            return values!;
+        }
+    }
+
+    static void Load(string path)
+    {
+        values = new Dictionary<string, Value>(StringComparer.Ordinal);
+        loadedFrom = path;
+        dirty = false;
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var kind = p.Value.TryGetProperty("t", out var t) ? t.GetString() : null;
+                var raw = p.Value.TryGetProperty("v", out var v) ? v.GetString() ?? "" : "";
+                values[p.Name] = new Value(kind switch { "i" => Kind.Int, "f" => Kind.Float, _ => Kind.Text }, raw);
+            }
+        }
+        catch (Exception e)
+        {
+            // Keep the unreadable file for inspection and start with no preferences.
+            var keep = path + ".broken";
+            try { File.Copy(path, keep, true); } catch (IOException) { }
+            Log.Error($"Preferences file '{path}' is unreadable ({e.Message}); kept as '{keep}', starting empty.");
+        }
+    }
+
+    public static void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value.ToString(CultureInfo.InvariantCulture)));
+    public static void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, value.ToString("R", CultureInfo.InvariantCulture)));
+    public static void SetString(string key, string value) => Set(key, new Value(Kind.Text, value ?? ""));
+
+    static void Set(string key, Value v)
+    {
+        lock (gate) { Values[key] = v; dirty = true; }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+            return Values.TryGetValue(key, out var v) && v.Kind == Kind.Int && int.TryParse(v.Raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+            return Values.TryGetValue(key, out var v) && v.Kind == Kind.Float && float.TryParse(v.Raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+            return Values.TryGetValue(key, out var v) && v.Kind == Kind.Text ? v.Raw : defaultValue;
+    }
+
+    public static bool HasKey(string key) { lock (gate) return Values.ContainsKey(key); }
+    public static void DeleteKey(string key) { lock (gate) { if (Values.Remove(key)) dirty = true; } }
+    public static void DeleteAll() { lock (gate) { Values.Clear(); dirty = true; } }
+
+    /// <summary>Writes the store to disk now if anything changed.</summary>
+    public static void Save()
+    {
+        lock (gate)
+        {
+            if (!dirty && File.Exists(FilePath)) return;
+            using var ms = new MemoryStream();
+            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var (k, v) in Values)
+                {
+                    w.WriteStartObject(k);
+                    w.WriteString("t", v.Kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });
+                    w.WriteString("v", v.Raw);
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
+            AtomicFile.WriteAllText(FilePath, System.Text.Encoding.UTF8.GetString(ms.ToArray()));
+            dirty = false;
+        }
+    }
+
+    /// <summary>Forgets the in-memory copy so the next read loads the file again (tests, data-folder changes).</summary>
+    public static void Reload() { lock (gate) { values = null; loadedFrom = null; dirty = false; } }
+}
