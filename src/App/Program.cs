@@ -1,26 +1,130 @@
+using System.Diagnostics;
 using Construction;
 using Engine;
 using Engine.Raylib;
+using Engine.Scripting;
 
 namespace App;
 
 public static class Program
 {
+    /// <summary>Fixed frame time of headless runs: every frame advances the clocks the same, so runs repeat.</summary>
+    public const float HeadlessFrame = 1f / 60f;
+
     public static int Main(string[] args)
     {
-        using var world = new World();
-        GameBoot.Register(world);
-        world.Scenes.LoadScene(GameBoot.LoadingScene);
-        using var host = new RaylibHost(new HostOptions());
+        AppOptions o;
+        try { o = AppOptions.Parse(args); }
+        catch (OptionException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (o.Help) { Console.WriteLine(AppOptions.Usage); return 0; }
+        return Run(o);
+    }
+
+    public static int Run(AppOptions o)
+    {
+        if (o.DataDir != null) AppInfo.DataPath = o.DataDir;
+        Log.OpenFile(Path.Combine(AppInfo.DataPath, "log.txt"));
+        Log.Info($"{AppInfo.ProductName} {AppInfo.Version}{(AppInfo.IsDebugBuild ? " (debug build)" : "")}, data folder {AppInfo.DataPath}");
+        try
+        {
+            PlayScriptRunner? runner = null;
+            if (o.Script != null)
+            {
+                try { runner = new PlayScriptRunner(PlayScript.Load(o.Script)); }
+                catch (Exception e) when (e is ScriptException or IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"script error: {e.Message}");
+                    return 1;
+                }
+            }
+
+            using var world = new World();
+            GameBoot.Register(world);
+            string first = o.Scene ?? GameBoot.LoadingScene;
+            world.Scenes.LoadScene(first);
+            if (world.Scenes.Active.Name != first && !HasPendingLoad(world, first))
+            {
+                Console.Error.WriteLine($"error: there is no scene '{first}'");
+                return 2;
+            }
+            runner?.Attach(world);
+
+            var stats = new FrameStats();
+            int code = o.Headless ? RunHeadless(world, o, runner, stats) : RunWindowed(world, o, runner, stats);
+            if (o.Frames.HasValue) Console.WriteLine(stats.Report());
+            if (runner != null)
+            {
+                if (runner.Failure != null)
+                {
+                    Console.Error.WriteLine($"script failed: {runner.Failure.Message}");
+                    return 1;
+                }
+                Console.WriteLine(runner.Finished ? "script passed" : "script did not finish");
+                return runner.Finished ? 0 : 1;
+            }
+            return code;
+        }
+        finally
+        {
+            Prefs.Save();
+            Log.CloseFile();
+        }
+    }
+
+    static bool HasPendingLoad(World world, string name) => world.Scenes.IsRegistered(name) || world.Scenes.Resolver?.Invoke(name) != null;
+
+    static bool ShouldStop(AppOptions o, PlayScriptRunner? runner, int frame)
+        => AppInfo.QuitRequested || (o.Frames.HasValue && frame >= o.Frames.Value) || runner is { Finished: true };
+
+    static int RunHeadless(World world, AppOptions o, PlayScriptRunner? runner, FrameStats stats)
+    {
+        var sw = new Stopwatch();
+        int frame = 0;
+        while (!ShouldStop(o, runner, frame))
+        {
+            sw.Restart();
+            world.Step(HeadlessFrame, HeadlessFrame);
+            stats.Add(sw.Elapsed.TotalMilliseconds);
+            frame++;
+        }
+        if (o.Screenshot != null) Console.WriteLine($"note: no screenshot written to '{o.Screenshot}': nothing is drawn when headless");
+        return 0;
+    }
+
+    static int RunWindowed(World world, AppOptions o, PlayScriptRunner? runner, FrameStats stats)
+    {
+        using var host = new RaylibHost(new HostOptions { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Title = WindowTitle() });
         host.Open();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        double last = 0;
+        world.SetService<IScreenshotTaker>(host);
+        var clock = Stopwatch.StartNew();
+        var frameTimer = new Stopwatch();
+        double last = clock.Elapsed.TotalSeconds;
+        int frame = 0;
         while (true)
         {
-            double now = sw.Elapsed.TotalSeconds;
-            if (!host.Frame(world, (float)(now - last))) break;
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
             last = now;
+            bool lastFrame = o.Frames.HasValue && frame == o.Frames.Value - 1;
+            if (lastFrame && o.Screenshot != null) host.TakeScreenshot(o.Screenshot);
+            frameTimer.Restart();
+            if (!host.Frame(world, dt)) break;
+            stats.Add(frameTimer.Elapsed.TotalMilliseconds);
+            frame++;
+            if (ShouldStop(o, runner, frame))
+            {
+                // Quitting for another reason than the frame count still leaves the asked-for picture.
+                if (!lastFrame && o.Screenshot != null) { host.TakeScreenshot(o.Screenshot); host.Frame(world, 0f); }
+                break;
+            }
         }
         return 0;
     }
+
+    static string WindowTitle() => AppInfo.IsDebugBuild ? $"{AppInfo.ProductName} (debug build)" : AppInfo.ProductName;
 }

@@ -12,9 +12,10 @@ public sealed class HostOptions
 }
 
 /// <summary>The desktop window and frame loop: feeds real frame times into the world and draws it.</summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
 {
     readonly HostOptions options;
+    readonly List<string> pendingShots = new();
     bool open;
 
     public RaylibHost(HostOptions options) => this.options = options;
@@ -44,12 +45,18 @@ public sealed class RaylibHost : IDisposable
         BeginDrawing();
         ClearBackground(new Color(30, 34, 40, 255));
         Draw?.Invoke();
+        // Read the picture before the buffers swap: afterwards the back buffer is undefined.
+        foreach (var path in pendingShots) SaveScreenshot(path);
+        pendingShots.Clear();
         EndDrawing();
         world.EndFrame();
         return true;
     }
 
-    public void SaveScreenshot(string path)
+    /// <summary>Writes the frame being drawn as PNG once it is complete.</summary>
+    public void TakeScreenshot(string path) => pendingShots.Add(path);
+
+    void SaveScreenshot(string path)
     {
         var img = LoadImageFromScreen();
         var full = Path.GetFullPath(path);
