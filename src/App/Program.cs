@@ -8,9 +8,6 @@ namespace App;
 
 public static class Program
 {
-    /// <summary>Fixed frame time of headless runs: every frame advances the clocks the same, so runs repeat.</summary>
-    public const float HeadlessFrame = 1f / 60f;
-
     public static int Main(string[] args)
     {
         AppOptions o;
@@ -44,6 +41,7 @@ public static class Program
             }
 
             using var world = new World();
+            if (o.Headless) Rand.Seed(HeadlessLoop.Seed);
             GameBoot.Register(world);
             string first = o.Scene ?? GameBoot.LoadingScene;
             world.Scenes.LoadScene(first);
@@ -83,15 +81,7 @@ public static class Program
 
     static int RunHeadless(World world, AppOptions o, PlayScriptRunner? runner, FrameStats stats)
     {
-        var sw = new Stopwatch();
-        int frame = 0;
-        while (!ShouldStop(o, runner, frame))
-        {
-            sw.Restart();
-            world.Step(HeadlessFrame, HeadlessFrame);
-            stats.Add(sw.Elapsed.TotalMilliseconds);
-            frame++;
-        }
+        HeadlessLoop.Run(world, runner, o.Frames, stats.Add);
         if (o.Screenshot != null) Console.WriteLine($"note: no screenshot written to '{o.Screenshot}': nothing is drawn when headless");
         return 0;
     }

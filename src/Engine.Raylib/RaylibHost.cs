@@ -25,6 +25,9 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
 
     public bool IsOpen => open;
 
+    /// <summary>The frame-rate counter in the corner; on in debug builds.</summary>
+    public bool ShowFrameRate { get; set; } = AppInfo.IsDebugBuild;
+
     public void Open()
     {
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -45,7 +48,10 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         BeginDrawing();
         ClearBackground(new Color(30, 34, 40, 255));
         Draw?.Invoke();
+        if (ShowFrameRate) DrawFPS(GetScreenWidth() - 90, 8);
         // Read the picture before the buffers swap: afterwards the back buffer is undefined.
+        // Queued draw calls reach the frame buffer only when the batch is flushed.
+        if (pendingShots.Count > 0) Rlgl.DrawRenderBatchActive();
         foreach (var path in pendingShots) SaveScreenshot(path);
         pendingShots.Clear();
         EndDrawing();

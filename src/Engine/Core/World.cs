@@ -37,10 +37,12 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
         current = this;
+        AppInfo.ResetQuit();
         Scenes = new SceneRegistry(this);
     }
 
     public Clock Clock { get; }
+    public System.Random Random { get; internal set; } = new();
     public SceneRegistry Scenes { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner Routines { get; }
