@@ -8,6 +8,7 @@ public static class AppInfo
 {
     public const string ProductName = "Groundworks";
     static string? dataPath;
+    static string? created;
 
     /// <summary>The per-user data folder ("--data-dir" overrides it). Created on first use.</summary>
     public static string DataPath
@@ -15,7 +16,8 @@ public static class AppInfo
         get
         {
             var p = dataPath ?? DefaultDataPath();
-            Directory.CreateDirectory(p);
+            // Read on every preference access: create the folder once, not on every read.
+            if (p != created || !Directory.Exists(p)) { Directory.CreateDirectory(p); created = p; }
             return p;
         }
         set
@@ -54,21 +56,42 @@ public static class AppInfo
     /// <summary>The system language as an English language name ("English", "Russian", "Chinese"...).</summary>
     public static string SystemLanguage => LanguageOverride ?? LanguageName(CultureInfo.CurrentUICulture);
 
+    /// <summary>The engine's language name of a culture ("English", "Russian", "Chinese",
+    /// "ChineseSimplified", "ChineseTraditional"...); "Unknown" for languages it has no name for.
+    /// A table, not the culture's display name, so it reads the same with or without ICU data.</summary>
     public static string LanguageName(CultureInfo culture)
     {
-        var c = culture;
-        while (!string.IsNullOrEmpty(c.Parent?.Name) && c.Parent != c) c = c.Parent;
-        var iso = c.TwoLetterISOLanguageName;
-        return iso switch
-        {
-            "iv" or "" => "English",
-            "zh" => "Chinese",
-            "nb" or "nn" or "no" => "Norwegian",
-            "pt" => "Portuguese",
-            "id" => "Indonesian",
-            _ => c.EnglishName.Split(' ')[0],
-        };
+        var name = culture.Name;
+        if (name.Length == 0) return "English";   // the invariant culture
+        var parts = name.Split('-');
+        var iso = parts[0].ToLowerInvariant();
+        if (iso == "zh") return ChineseName(parts);
+        return languages.TryGetValue(iso, out var n) ? n : "Unknown";
     }
+
+    static string ChineseName(string[] parts)
+    {
+        foreach (var p in parts.Skip(1))
+            switch (p.ToUpperInvariant())
+            {
+                case "HANS" or "CN" or "SG" or "CHS": return "ChineseSimplified";
+                case "HANT" or "TW" or "HK" or "MO" or "CHT": return "ChineseTraditional";
+            }
+        return "Chinese";
+    }
+
+    static readonly Dictionary<string, string> languages = new()
+    {
+        ["af"] = "Afrikaans", ["ar"] = "Arabic", ["eu"] = "Basque", ["be"] = "Belarusian", ["bg"] = "Bulgarian",
+        ["ca"] = "Catalan", ["cs"] = "Czech", ["da"] = "Danish", ["nl"] = "Dutch", ["en"] = "English",
+        ["et"] = "Estonian", ["fo"] = "Faroese", ["fi"] = "Finnish", ["fr"] = "French", ["de"] = "German",
+        ["el"] = "Greek", ["he"] = "Hebrew", ["hu"] = "Hungarian", ["is"] = "Icelandic", ["id"] = "Indonesian",
+        ["it"] = "Italian", ["ja"] = "Japanese", ["ko"] = "Korean", ["lv"] = "Latvian", ["lt"] = "Lithuanian",
+        ["nb"] = "Norwegian", ["nn"] = "Norwegian", ["no"] = "Norwegian", ["pl"] = "Polish", ["pt"] = "Portuguese",
+        ["ro"] = "Romanian", ["ru"] = "Russian", ["sr"] = "SerboCroatian", ["hr"] = "SerboCroatian", ["bs"] = "SerboCroatian",
+        ["sk"] = "Slovak", ["sl"] = "Slovenian", ["es"] = "Spanish", ["sv"] = "Swedish", ["th"] = "Thai",
+        ["tr"] = "Turkish", ["uk"] = "Ukrainian", ["vi"] = "Vietnamese", ["hi"] = "Hindi",
+    };
 
     /// <summary>Free bytes on the disk that holds the data folder; -1 when it cannot be told.</summary>
     public static long FreeSpaceBytes

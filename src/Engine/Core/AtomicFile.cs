@@ -6,6 +6,16 @@ public static class AtomicFile
     /// <summary>Writes to a temporary file beside <paramref name="path"/>, flushes it to disk, then
     /// renames it over the target; with <paramref name="backupPath"/> the old file is kept there.</summary>
     public static void WriteAllText(string path, string text, string? backupPath = null)
+        => Write(path, stream =>
+        {
+            using var w = new StreamWriter(stream, new System.Text.UTF8Encoding(false), leaveOpen: true);
+            w.Write(text);
+        }, backupPath);
+
+    /// <summary>As <see cref="WriteAllText"/>, with the content written by <paramref name="write"/>
+    /// straight into the temporary file. If it throws (or the program dies while it runs), the
+    /// target keeps its old content and the exception goes on to the caller.</summary>
+    public static void Write(string path, Action<Stream> write, string? backupPath = null)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -14,13 +24,12 @@ public static class AtomicFile
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
             {
-                w.Write(text);
-                w.Flush();
+                write(fs);
                 fs.Flush(flushToDisk: true);
             }
             if (backupPath != null && File.Exists(full)) File.Copy(full, backupPath, overwrite: true);
+            // A rename within one folder replaces the target in one step.
             File.Move(tmp, full, overwrite: true);
         }
         finally

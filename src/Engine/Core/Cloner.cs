@@ -111,6 +111,8 @@ internal static class Cloner
         if (v is Array arr)
         {
             var et = t.GetElementType()!;
+            if (arr.Rank != 1) return arr.Clone();
+            if (IsPlain(et)) { var flat = (Array)arr.Clone(); map[v] = flat; return flat; }
             var copy = Array.CreateInstance(et, arr.Length);
             map[v] = copy;
             for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), et, map), i);
@@ -118,38 +120,59 @@ internal static class Cloner
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var list = (IList)Activator.CreateInstance(t)!;
+            var list = (IList)Activator.CreateInstance(t, ((IList)v).Count)!;
             map[v] = list;
             var et = t.GetGenericArguments()[0];
             foreach (var item in (IList)v) list.Add(CopyValue(item, et, map));
             return list;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            // Keys stay as they are (a remapped key would change its hash); values are copied.
+            var src = (IDictionary)v;
+            var comparer = t.GetProperty("Comparer")!.GetValue(v);
+            var dict = (IDictionary)Activator.CreateInstance(t, comparer)!;
+            map[v] = dict;
+            var vt = t.GetGenericArguments()[1];
+            foreach (DictionaryEntry e in src) dict[e.Key] = CopyValue(e.Value, vt, map);
+            return dict;
         }
         if (t.IsValueType)
         {
             if (!HasReferenceFields(t)) return v;
             return CopyRecord(v, t, map, boxedStruct: true);
         }
-        if (t.IsDefined(typeof(SerializableAttribute), false) && t.GetConstructor(Type.EmptyTypes) != null)
+        // Records of our own and of the game; library types other than the collections above
+        // are shared, as their insides are not ours to copy field by field.
+        if (t.IsDefined(typeof(SerializableAttribute), false) && t.Assembly != typeof(object).Assembly)
             return CopyRecord(v, t, map, boxedStruct: false);
         return v;
     }
 
+    static bool IsPlain(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || (t.IsValueType && !HasReferenceFields(t));
+
     static object CopyRecord(object v, Type t, Dictionary<object, object> map, bool boxedStruct)
     {
-        object copy = boxedStruct ? v : Activator.CreateInstance(t)!;
-        if (boxedStruct) copy = RuntimeHelpers_Box(v);
-        else map[v] = copy;
+        object copy;
+        if (boxedStruct) copy = BoxedCopy(v);
+        else
+        {
+            // Fields are all overwritten below, so a record without a parameterless constructor
+            // can be made without running one.
+            copy = t.GetConstructor(Type.EmptyTypes) != null
+                ? Activator.CreateInstance(t)!
+                : System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
+            map[v] = copy;
+        }
         foreach (var f in RecordFields(t))
             f.SetValue(copy, CopyValue(f.GetValue(v), f.FieldType, map));
         return copy;
     }
 
-    static object RuntimeHelpers_Box(object v)
-    {
-        // Boxed structs are copied by value through MemberwiseClone.
-        var mc = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-        return mc.Invoke(v, null)!;
-    }
+    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    // A fresh box, so that writing the copied fields never touches the original's box.
+    static object BoxedCopy(object v) => memberwiseClone.Invoke(v, null)!;
 
     static readonly ConcurrentDictionary<Type, FieldInfo[]> recordFields = new();
     static FieldInfo[] RecordFields(Type t) => recordFields.GetOrAdd(t, static type =>

@@ -38,7 +38,7 @@ public abstract class Component : EngineObject
         get => enabled;
         set
         {
-            if (enabled == value) return;
+            if (enabled == value || this is Transform) return;
             enabled = value;
             if (owner != null && !destroyed) World.Current.Lifecycle.OnEnabledChanged(this);
         }

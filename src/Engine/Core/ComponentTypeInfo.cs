@@ -12,12 +12,31 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo For(Type t) => cache.GetOrAdd(t, Build);
 
-    static ComponentTypeInfo Build(Type t) => new()
+    static readonly string[] callbackNames = { "Awake", "OnEnable", "Start", "Update", "FixedUpdate", "LateUpdate", "OnDisable", "OnDestroy" };
+
+    static ComponentTypeInfo Build(Type t)
     {
-        HasUpdate = Overrides(t, "Update"),
-        HasFixedUpdate = Overrides(t, "FixedUpdate"),
-        HasLateUpdate = Overrides(t, "LateUpdate"),
-    };
+        WarnAboutHiddenCallbacks(t);
+        return new()
+        {
+            HasUpdate = Overrides(t, "Update"),
+            HasFixedUpdate = Overrides(t, "FixedUpdate"),
+            HasLateUpdate = Overrides(t, "LateUpdate"),
+        };
+    }
+
+    // A callback declared without 'override' compiles (with a warning) but is never called;
+    // say so once per type instead of leaving a silent bug.
+    static void WarnAboutHiddenCallbacks(Type t)
+    {
+        for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
+            foreach (var name in callbackNames)
+            {
+                var m = x.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m != null && m.GetBaseDefinition().DeclaringType != typeof(Component))
+                    Log.Warning($"{x.Name}.{name} hides the engine callback and is never called; declare it 'protected override'.");
+            }
+    }
 
     static bool Overrides(Type t, string name)
     {
@@ -86,6 +105,11 @@ internal sealed class CallbackList
         }
         items.RemoveRange(w, items.Count - w);
         holes = 0;
+    }
+
+    public void CopyTo(List<Component> into)
+    {
+        foreach (var c in items) if (c != null) into.Add(c);
     }
 
     public void Clear()

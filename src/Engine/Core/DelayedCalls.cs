@@ -50,7 +50,11 @@ internal sealed class DelayedCalls
     }
 
     public bool IsPending(Component owner, string? method)
-        => entries.Any(e => !e.Cancelled && e.Owner == (object)owner && (method == null || e.Method == method));
+    {
+        foreach (var e in entries)
+            if (!e.Cancelled && e.Owner == (object)owner && (method == null || e.Method == method)) return true;
+        return false;
+    }
 
     public void Step()
     {

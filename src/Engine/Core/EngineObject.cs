@@ -39,7 +39,9 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? o) => IsAlive(o);
 
-    public override bool Equals(object? obj) => obj is EngineObject e ? this == e : obj is null && destroyed;
+    /// <summary>Identity, so that collections stay sound when objects die: two distinct destroyed
+    /// objects are never equal here (they are under <c>==</c>), and a destroyed object equals null.</summary>
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj) || (obj is null && destroyed);
 
     public override int GetHashCode() => InstanceId;
 
@@ -64,7 +66,8 @@ public abstract class EngineObject
     {
         GameObject? go = obj switch { GameObject g => g, Component c => c.GameObject, _ => null };
         if (go == null) return;
-        World.Current.Scenes.MakePersistent(go!.Transform.Root.GameObject);
+        if (go!.Scene == null) { Log.Warning($"DontDestroyOnLoad: '{go.Name}' is a template, not a scene object."); return; }
+        World.Current.Scenes.MakePersistent(go.Transform.Root.GameObject);
     }
 
     public static T Instantiate<T>(T original) where T : EngineObject

@@ -164,11 +164,13 @@ public sealed class GameObject : EngineObject
             CollectInChildren(child.GameObject, includeInactive, list);
     }
 
+    /// <summary>This object first, then up the parents. Without <paramref name="includeInactive"/>
+    /// nothing is found on an object that is switched off itself or through a parent.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
     {
+        if (!includeInactive && !(activeSelf && ParentChainActive)) return null;
         for (var t = Transform; t != null; t = t.Parent)
         {
-            if (!includeInactive && !t.GameObject.activeSelf) continue;
             var c = t.GameObject.GetComponent<T>();
             if (c != null) return c;
         }
@@ -177,21 +179,25 @@ public sealed class GameObject : EngineObject
 
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
+        if (!includeInactive && !(activeSelf && ParentChainActive)) return Array.Empty<T>();
         var list = new List<T>();
         for (var t = Transform; t != null; t = t.Parent)
-        {
-            if (!includeInactive && !t.GameObject.activeSelf) continue;
             list.AddRange(t.GameObject.GetComponents<T>());
-        }
         return list.ToArray();
     }
 
-    /// <summary>Finds an active object by name, or by a path "Root/Child/Grandchild" from a root.</summary>
-    public static GameObject? Find(string nameOrPath) => World.Current.Scenes.Find(nameOrPath);
+    /// <summary>Finds an active object of the loaded scenes by name, or by a path "Parent/Child":
+    /// "/Root/Child" starts at a root object, "Parent/Child" starts at any object named Parent.</summary>
+    public static GameObject? Find(string nameOrPath) => World.Current.Scenes.Find(nameOrPath, false);
 
-    public static GameObject? FindWithTag(string tag) => World.Current.Scenes.FindWithTag(tag);
+    /// <summary>As <see cref="Find(string)"/>; with <paramref name="includeInactive"/> switched-off objects count too.</summary>
+    public static GameObject? Find(string nameOrPath, bool includeInactive) => World.Current.Scenes.Find(nameOrPath, includeInactive);
 
-    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.Scenes.FindAllWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => World.Current.Scenes.FindWithTag(tag, false);
+    public static GameObject? FindWithTag(string tag, bool includeInactive) => World.Current.Scenes.FindWithTag(tag, includeInactive);
+
+    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.Scenes.FindAllWithTag(tag, false);
+    public static GameObject[] FindGameObjectsWithTag(string tag, bool includeInactive) => World.Current.Scenes.FindAllWithTag(tag, includeInactive);
 
     public override string ToString() => Name;
 }

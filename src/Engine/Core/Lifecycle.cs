@@ -9,6 +9,7 @@ internal sealed class Lifecycle
     internal readonly CallbackList pendingStart = new(c => c.startSlot, (c, s) => c.startSlot = s);
 
     readonly World world;
+    readonly List<Component> startBatch = new();
     public Lifecycle(World world) => this.world = world;
 
     /// <summary>The object just became active in a loaded scene: Awake / OnEnable in hierarchy order.</summary>
@@ -33,7 +34,8 @@ internal sealed class Lifecycle
 
     public void ActivateComponent(Component c)
     {
-        if (c.destroyed || c is Transform) return;
+        // An earlier callback of the same object may have switched the object off again.
+        if (c.destroyed || c is Transform || !c.GameObject.ActiveInHierarchy) return;
         if (!c.awoken)
         {
             c.awoken = true;
@@ -107,16 +109,19 @@ internal sealed class Lifecycle
     {
         while (pendingStart.Count > 0)
         {
-            var batch = new List<Component>();
-            pendingStart.ForEach(batch.Add);
+            var batch = startBatch;
+            batch.Clear();
+            pendingStart.CopyTo(batch);
             pendingStart.Clear();
-            foreach (var c in batch)
+            for (int i = 0; i < batch.Count; i++)
             {
+                var c = batch[i];
                 if (c.started || c.destroyed || !c.IsActiveAndEnabled) continue;
                 c.started = true;
                 Safe(c, c.CallStart);
                 if (!c.destroyed && c.IsActiveAndEnabled) Register(c);
             }
+            batch.Clear();
         }
     }
 

@@ -7,7 +7,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 /// <summary>The engine log: console and a log file in the data folder; tests capture it.</summary>
 public static class Log
 {
-    static readonly object gate = new();
+    internal static readonly object gate = new();
     static StreamWriter? file;
     static readonly List<List<LogEntry>> captures = new();
 
@@ -85,7 +85,8 @@ public sealed class LogCapture : IDisposable
     readonly List<LogEntry> entries;
     readonly Action release;
     internal LogCapture(List<LogEntry> entries, Action release) { this.entries = entries; this.release = release; }
-    public IReadOnlyList<LogEntry> Entries { get { lock (entries) return entries.ToArray(); } }
+    // Entries arrive under the log's own lock (possibly from a download thread), so read under it too.
+    public IReadOnlyList<LogEntry> Entries { get { lock (Log.gate) return entries.ToArray(); } }
     public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
     public bool Contains(string fragment) => Entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
     public void Dispose() => release();

@@ -93,22 +93,29 @@ public static class Prefs
         lock (gate)
         {
             if (!dirty && File.Exists(FilePath)) return;
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            try { AtomicFile.Write(FilePath, WriteAll); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                w.WriteStartObject();
-                foreach (var (k, v) in Values)
-                {
-                    w.WriteStartObject(k);
-                    w.WriteString("t", v.Kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });
-                    w.WriteString("v", v.Raw);
-                    w.WriteEndObject();
-                }
-                w.WriteEndObject();
+                // The old file is intact; the values stay in memory and the next Save tries again.
+                Log.Error($"Preferences could not be saved to '{FilePath}': {e.Message}");
+                return;
             }
-            AtomicFile.WriteAllText(FilePath, System.Text.Encoding.UTF8.GetString(ms.ToArray()));
             dirty = false;
         }
+    }
+
+    static void WriteAll(Stream stream)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        foreach (var (k, v) in Values)
+        {
+            w.WriteStartObject(k);
+            w.WriteString("t", v.Kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });
+            w.WriteString("v", v.Raw);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
     }
 
     /// <summary>Forgets the in-memory copy so the next read loads the file again (tests, data-folder changes).</summary>

@@ -10,6 +10,7 @@ public sealed class Routine
     internal object? waiting;
     internal double waitUntil;
     internal bool waitReal;
+    internal int waitFrame;           // the frame in which the current wait began
     public bool IsRunning { get; internal set; } = true;
 }
 
@@ -80,6 +81,10 @@ internal sealed class RoutineRunner
 
     bool Ready(Routine r, Phase phase)
     {
+        // Waits checked in the update phase begin at the earliest in the next frame, so a
+        // "yield null" made in Start or Update does not resume in the same frame.
+        if (phase == Phase.Update && r.waitFrame >= world.Clock.FrameCount
+            && r.waiting is not (WaitForEndOfFrame or WaitForFixedUpdate)) return false;
         switch (r.waiting)
         {
             case null: return phase == Phase.Update;
@@ -121,6 +126,7 @@ internal sealed class RoutineRunner
             var y = top.Current;
             if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
             r.waiting = y;
+            r.waitFrame = world.Clock.FrameCount;
             switch (y)
             {
                 case WaitForSeconds s: r.waitReal = false; r.waitUntil = world.Clock.Time + s.Seconds; break;

@@ -90,7 +90,10 @@ public sealed class SceneRegistry
         }
         catch (Exception e)
         {
-            Log.Error($"Loading scene '{job.Name}' failed: {e.Message}");
+            // The scene still activates with what was built, so the game does not hang in the
+            // loading scene; the operation carries the error for whoever waits on it.
+            job.Op.Error = $"Loading scene '{job.Name}' failed: {e.Message}";
+            Log.Error(job.Op.Error);
             Log.Exception(e);
             job.Built = true;
             job.Op.Progress = 0.9f;
@@ -116,7 +119,7 @@ public sealed class SceneRegistry
 
     void Activate(LoadJob job)
     {
-        // Everything not marked persistent goes, including loads still in the background.
+        // Every object not marked persistent goes; other background loads carry on.
         foreach (var s in loaded.ToArray())
         {
             foreach (var root in s.RootObjects.ToArray()) world.DestroyNow(root);
@@ -137,8 +140,11 @@ public sealed class SceneRegistry
     internal void MakePersistent(GameObject root)
     {
         if (root.rootScene == Persistent) return;
+        bool wasActive = root.ActiveInHierarchy;
         root.rootScene?.RemoveRoot(root);
         Persistent.AddRoot(root);
+        // Marked while its scene was still being built: it is live from now on.
+        if (!wasActive && root.ActiveInHierarchy) world.Lifecycle.Activate(root);
     }
 
     IEnumerable<Scene> Searchable()
@@ -165,31 +171,49 @@ public sealed class SceneRegistry
                 yield return g;
     }
 
-    public GameObject? Find(string nameOrPath)
+    public GameObject? Find(string nameOrPath, bool includeInactive = false)
     {
-        if (nameOrPath.Contains('/'))
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        if (!nameOrPath.Contains('/'))
         {
-            var parts = nameOrPath.TrimStart('/').Split('/', 2);
-            foreach (var s in Searchable())
-                foreach (var root in s.RootObjects)
-                {
-                    if (root.Name != parts[0] || !root.ActiveSelf || root.destroyed) continue;
-                    var t = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
-                    if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
-                }
+            foreach (var go in AllObjects(includeInactive)) if (go.Name == nameOrPath) return go;
             return null;
         }
-        foreach (var go in AllObjects(false)) if (go.Name == nameOrPath) return go;
+        bool fromRoot = nameOrPath[0] == '/';
+        var parts = nameOrPath.TrimStart('/').Split('/', 2);
+        // Roots first, so "Root/Child" means the root's child even where a deeper "Root" exists.
+        foreach (var s in Searchable())
+            foreach (var root in s.RootObjects)
+            {
+                var hit = Below(root, parts, includeInactive);
+                if (hit != null) return hit;
+            }
+        if (fromRoot) return null;
+        foreach (var go in AllObjects(includeInactive))
+        {
+            if (go.Transform.Parent == null) continue;
+            var hit = Below(go, parts, includeInactive);
+            if (hit != null) return hit;
+        }
         return null;
     }
 
-    public GameObject? FindWithTag(string tag)
+    static GameObject? Below(GameObject start, string[] parts, bool includeInactive)
     {
-        foreach (var go in AllObjects(false)) if (go.CompareTag(tag)) return go;
+        if (start.destroyed || start.Name != parts[0]) return null;
+        if (!includeInactive && !start.ActiveInHierarchy) return null;
+        var t = parts.Length == 1 || parts[1].Length == 0 ? start.Transform : start.Transform.Find(parts[1]);
+        if (t == null) return null;
+        return includeInactive || t.GameObject.ActiveInHierarchy ? t.GameObject : null;
+    }
+
+    public GameObject? FindWithTag(string tag, bool includeInactive = false)
+    {
+        foreach (var go in AllObjects(includeInactive)) if (go.CompareTag(tag)) return go;
         return null;
     }
 
-    public GameObject[] FindAllWithTag(string tag) => AllObjects(false).Where(g => g.CompareTag(tag)).ToArray();
+    public GameObject[] FindAllWithTag(string tag, bool includeInactive = false) => AllObjects(includeInactive).Where(g => g.CompareTag(tag)).ToArray();
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {

@@ -4,7 +4,9 @@ namespace Engine;
 /// (0 pauses it); real time always advances. Engine and game code read time only from here.</summary>
 public sealed class Clock
 {
-    public float TimeScale { get; set; } = 1f;
+    float timeScale = 1f;
+    /// <summary>Game-time speed; 0 pauses game time, negative values count as 0.</summary>
+    public float TimeScale { get => timeScale; set => timeScale = float.IsNaN(value) ? 0f : Math.Max(0f, value); }
     /// <summary>Scaled seconds of the current frame (the fixed step inside FixedUpdate).</summary>
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
@@ -28,7 +30,7 @@ public static class Time
     public static float deltaTime => C.DeltaTime;
     public static float unscaledDeltaTime => C.UnscaledDeltaTime;
     public static float fixedDeltaTime { get => C.FixedDeltaTime; set => C.FixedDeltaTime = value; }
-    public static float timeScale { get => C.TimeScale; set => C.TimeScale = Math.Max(0f, value); }
+    public static float timeScale { get => C.TimeScale; set => C.TimeScale = value; }
     public static float time => (float)C.Time;
     public static float unscaledTime => (float)C.UnscaledTime;
     public static float fixedTime => (float)C.FixedTime;

@@ -50,7 +50,12 @@ public sealed class World : IDisposable
 
     readonly List<IFixedStepSystem> fixedSystems = new();
     readonly List<IFrameSystem> frameSystems = new();
+    // Snapshots walked by the frame step: systems may add or remove systems while they run,
+    // and the step must not allocate a copy every frame.
+    IFixedStepSystem[] fixedSnapshot = Array.Empty<IFixedStepSystem>();
+    IFrameSystem[] frameSnapshot = Array.Empty<IFrameSystem>();
     readonly List<(EngineObject obj, double due)> destroyQueue = new();
+    readonly List<EngineObject> dueNow = new();
     readonly Dictionary<Type, object> services = new();
     double accumulator;
 
@@ -65,14 +70,33 @@ public sealed class World : IDisposable
         return made;
     }
 
-    public void AddFixedSystem(IFixedStepSystem s) { if (!fixedSystems.Contains(s)) fixedSystems.Add(s); }
+    public void AddFixedSystem(IFixedStepSystem s)
+    {
+        if (fixedSystems.Contains(s)) return;
+        fixedSystems.Add(s);
+        fixedSnapshot = fixedSystems.ToArray();
+    }
+
+    public void RemoveFixedSystem(IFixedStepSystem s)
+    {
+        if (fixedSystems.Remove(s)) fixedSnapshot = fixedSystems.ToArray();
+    }
+
     public void AddFrameSystem(IFrameSystem s)
     {
         if (frameSystems.Contains(s)) return;
         frameSystems.Add(s);
-        frameSystems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // Stable: systems of equal order keep the order they were added in.
+        var sorted = frameSystems.OrderBy(x => x.Order).ToList();
+        frameSystems.Clear();
+        frameSystems.AddRange(sorted);
+        frameSnapshot = frameSystems.ToArray();
     }
-    public void RemoveFrameSystem(IFrameSystem s) => frameSystems.Remove(s);
+
+    public void RemoveFrameSystem(IFrameSystem s)
+    {
+        if (frameSystems.Remove(s)) frameSnapshot = frameSystems.ToArray();
+    }
 
     /// <summary>Frame systems that run before any component Update (input).</summary>
     public event Action? BeforeUpdate;
@@ -123,7 +147,7 @@ public sealed class World : IDisposable
             accumulator -= c.FixedDeltaTime;
             steps++;
             Lifecycle.fixedUpdates.ForEach(static x => x.CallFixedUpdate());
-            foreach (var s in fixedSystems)
+            foreach (var s in fixedSnapshot)
             {
                 try { s.FixedStep(c.FixedDeltaTime); }
                 catch (Exception e) { Log.Exception(e); }
@@ -143,7 +167,7 @@ public sealed class World : IDisposable
         Lifecycle.updates.ForEach(static x => x.CallUpdate());
         Routines.Step(RoutineRunner.Phase.Update);
         Delayed.Step();
-        foreach (var s in frameSystems.ToArray())
+        foreach (var s in frameSnapshot)
         {
             try { s.FrameStep(); }
             catch (Exception e) { Log.Exception(e); }
@@ -171,15 +195,18 @@ public sealed class World : IDisposable
     {
         if (destroyQueue.Count == 0) return;
         double now = Clock.Time;
-        var due = new List<EngineObject>();
-        for (int i = destroyQueue.Count - 1; i >= 0; i--)
+        dueNow.Clear();
+        int kept = 0;
+        // Keeps the call order: objects go in the order Destroy was called for them.
+        for (int i = 0; i < destroyQueue.Count; i++)
         {
-            if (destroyQueue[i].due > now + 1e-9) continue;
-            due.Add(destroyQueue[i].obj);
-            destroyQueue.RemoveAt(i);
+            var entry = destroyQueue[i];
+            if (entry.due > now + 1e-9) destroyQueue[kept++] = entry;
+            else dueNow.Add(entry.obj);
         }
-        due.Reverse();
-        foreach (var o in due) DestroyNow(o);
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
+        foreach (var o in dueNow) DestroyNow(o);
+        dueNow.Clear();
     }
 
     internal void DestroyNow(EngineObject obj)
