@@ -25,9 +25,10 @@ public abstract class Component : EngineObject
     public Transform Transform => GameObject.Transform;
 
     internal GameObject? OwnerOrNull => owner;
-    internal void Attach(GameObject go) { owner = go; Name = go.Name; }
+    internal void Attach(GameObject go) => owner = go;
 
-    public new string Name { get => owner?.Name ?? base.Name; set { if (owner != null) owner.Name = value; else base.Name = value; } }
+    /// <summary>The name of the object it is on.</summary>
+    public override string Name { get => owner?.Name ?? base.Name; set { if (owner != null) owner.Name = value; else base.Name = value; } }
 
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);

@@ -21,7 +21,7 @@ public abstract class EngineObject
 
     public int InstanceId { get; internal set; }
 
-    public string Name { get => name; set => name = value ?? ""; }
+    public virtual string Name { get => name; set => name = value ?? ""; }
 
     /// <summary>True once the object was destroyed (at the end of the frame of its Destroy call).</summary>
     public bool IsDestroyed => destroyed;
@@ -45,7 +45,7 @@ public abstract class EngineObject
 
     public override int GetHashCode() => InstanceId;
 
-    public override string ToString() => $"{name} ({GetType().Name})";
+    public override string ToString() => $"{Name} ({GetType().Name})";
 
     /// <summary>Destroys at the end of the current frame (after late update and end-of-frame routines).</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)
