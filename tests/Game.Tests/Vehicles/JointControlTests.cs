@@ -1,0 +1,75 @@
+using System.Numerics;
+using Construction;
+using Engine;
+using Engine.Input;
+
+namespace Game.Tests.Vehicles;
+
+public class JointControlTests
+{
+    [Theory]
+    [InlineData(0.6f, 0f)]
+    [InlineData(0.61f, 2f)]
+    [InlineData(-0.6f, 0f)]
+    [InlineData(-0.61f, -2f)]
+    [InlineData(0f, 0f)]
+    public void A_joint_turns_only_beyond_the_dead_zone(float axis, float expectedStep)
+    {
+        using var world = new World();
+        var joint = new GameObject("joint").Transform;
+        bool moved = JointDrive.Turn(axis, joint, -30, 30, speed: 20, dt: 0.1f);
+        Assert.Equal(expectedStep != 0, moved);
+        Assert.Equal(expectedStep, JointDrive.SignedLocalZ(joint), 3);
+    }
+
+    [Fact]
+    public void A_joint_may_pass_its_limit_by_one_step_and_then_stops()
+    {
+        using var world = new World();
+        var joint = new GameObject("joint").Transform;
+        joint.LocalEulerAngles = new Vector3(0, 0, 29f);
+        Assert.True(JointDrive.Turn(1, joint, -30, 30, 20, 0.1f));
+        Assert.Equal(31f, JointDrive.SignedLocalZ(joint), 3);
+        Assert.False(JointDrive.Turn(1, joint, -30, 30, 20, 0.1f));
+        // Negative angles come back as (-180, 180], so the lower limit works too.
+        joint.LocalEulerAngles = new Vector3(0, 0, -31f);
+        Assert.False(JointDrive.Turn(-1, joint, -30, 30, 20, 0.1f));
+        Assert.True(JointDrive.Turn(1, joint, -30, 30, 20, 0.1f));
+    }
+
+    [Fact]
+    public void Hydraulic_cylinder_points_at_its_end_and_the_rod_slides_by_the_gap_change()
+    {
+        using var world = new World();
+        var baseJoint = new GameObject("base").Transform;
+        var arm = new GameObject("arm").Transform;
+        arm.Position = new Vector3(0, 0, 0);
+        var end = new GameObject("end").Transform;
+        end.SetParent(arm);
+        end.LocalPosition = new Vector3(0, 2, 0);
+
+        var body = new GameObject("cylinder").Transform;
+        body.SetParent(baseJoint);
+        body.Position = new Vector3(1, 0, 0);
+        var rot = body.GameObject.AddComponent<RotateCarHydroMech>();
+        rot.jointPointSource = body;
+        rot.jointPointDestination = end;
+        var rod = new GameObject("rod").Transform;
+        rod.SetParent(body, false);
+        var move = rod.GameObject.AddComponent<MoveCarHydroMech>();
+        move.jointPointSource = body;
+        move.jointPointDestination = end;
+        world.Step(0.02f);
+        float startGap = Vector3.Distance(body.Position, end.Position);
+
+        // Swing the arm so that its end point moves away from the cylinder.
+        arm.LocalEulerAngles = new Vector3(0, 0, 45f);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        var want = Vector3.Normalize(end.Position - body.Position);
+        var have = body.TransformDirection(rot.startDirect);
+        Assert.True(Vector3.Dot(want, have) > 0.999f, $"cylinder points {have}, wants {want}");
+        float gap = Vector3.Distance(body.Position, end.Position);
+        Assert.Equal(gap - startGap, rod.LocalPosition.Length(), 3);
+    }
+}
