@@ -23,6 +23,9 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     /// <summary>Called after each frame's update, inside drawing; the renderer hangs here.</summary>
     public event Action? Draw;
 
+    /// <summary>Called after <see cref="Draw"/>, over the 3D view; the UI painter hangs here.</summary>
+    public event Action? DrawOverlay;
+
     public bool IsOpen => open;
 
     /// <summary>The frame-rate counter in the corner; on in debug builds.</summary>
@@ -48,6 +51,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         BeginDrawing();
         ClearBackground(new Color(30, 34, 40, 255));
         Draw?.Invoke();
+        DrawOverlay?.Invoke();
         if (ShowFrameRate) DrawFPS(GetScreenWidth() - 90, 8);
         // Read the picture before the buffers swap: afterwards the back buffer is undefined.
         // Queued draw calls reach the frame buffer only when the batch is flushed.

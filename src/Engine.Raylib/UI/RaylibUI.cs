@@ -1,0 +1,32 @@
+using Engine.Input;
+using Engine.Raylib.Input;
+using Engine.UI;
+
+namespace Engine.Raylib.UI;
+
+/// <summary>Wires the UI and input backends into a host: the font measures text, the raylib devices
+/// feed the input system, and the painter draws the UI after the 3D view.</summary>
+public sealed class RaylibUI : IDisposable
+{
+    public RaylibFonts Fonts { get; } = new();
+    public RaylibUIPainter Painter { get; }
+
+    RaylibUI() => Painter = new RaylibUIPainter(Fonts);
+
+    /// <summary>Call after the window is open (fonts need the graphics context).</summary>
+    public static RaylibUI Install(RaylibHost host, World world)
+    {
+        var ui = new RaylibUI();
+        ui.Fonts.Load();
+        world.Service<TextMeasure>().Measurer = ui.Fonts;
+        InputSystem.Install(world, new RaylibInputDevice());
+        host.DrawOverlay += ui.Painter.Paint;
+        return ui;
+    }
+
+    public void Dispose()
+    {
+        Painter.Dispose();
+        Fonts.Dispose();
+    }
+}

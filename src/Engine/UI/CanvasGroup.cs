@@ -1,0 +1,33 @@
+namespace Engine.UI;
+
+/// <summary>Transparency and input switches for a whole subtree: alpha multiplies into every graphic
+/// below; not interactable turns the controls below off; not blocking lets the pointer through.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    /// <summary>Groups further up no longer apply below this one.</summary>
+    public bool ignoreParentGroups;
+
+    /// <summary>Whether the groups above <paramref name="go"/> (itself included) allow interaction.</summary>
+    public static bool AllowsInteraction(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+            {
+                if (!g.IsActiveAndEnabled) continue;
+                if (!g.interactable) return false;
+                if (g.ignoreParentGroups) return true;
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>Clips everything below this element to its rectangle, for drawing and for the pointer
+/// (scroll-view viewports).</summary>
+public sealed class RectMask : Component
+{
+}
