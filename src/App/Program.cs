@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Construction;
 using Engine;
 using Engine.Raylib;
+using Engine.Raylib.UI;
 using Engine.Scripting;
 
 namespace App;
@@ -90,6 +91,7 @@ public static class Program
     {
         using var host = new RaylibHost(new HostOptions { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Title = WindowTitle() });
         host.Open();
+        using var ui = RaylibUI.Install(host, world);
         world.SetService<IScreenshotTaker>(host);
         var clock = Stopwatch.StartNew();
         var frameTimer = new Stopwatch();

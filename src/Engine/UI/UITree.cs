@@ -61,12 +61,14 @@ internal static class UITree
 
     static void RunLayout(GameObject go)
     {
-        foreach (var comp in go.Components)
-            if (comp is ILayoutController lc && comp.IsActiveAndEnabled)
-            {
-                try { lc.ApplyLayout(); }
-                catch (Exception e) { Log.Exception(e, comp); }
-            }
+        // Elements size themselves first, then groups place their children.
+        for (int pass = 0; pass < 2; pass++)
+            foreach (var comp in go.Components)
+                if (comp is ILayoutController lc && comp.IsActiveAndEnabled && (comp is ILayoutSelfController) == (pass == 0))
+                {
+                    try { lc.ApplyLayout(); }
+                    catch (Exception e) { Log.Exception(e, comp); }
+                }
         foreach (var child in go.Transform.Children)
             if (child.GameObject.ActiveSelf) RunLayout(child.GameObject);
     }

@@ -130,9 +130,12 @@ public sealed class EventSystem
             return false;
         }
         UITree.RunLayout();
-        var clicked = Click(rt.ScreenRect.Center);
+        var centre = rt.ScreenRect.Center;
+        var hits = UIRaycaster.RaycastAll(centre);
+        var clicked = Click(centre);
         if (clicked != null && (clicked == go || clicked.Transform.IsChildOf(go.Transform) || go.Transform.IsChildOf(clicked.Transform))) return true;
-        Log.Warning($"EventSystem: click on '{path}' reached {(clicked == null ? "nothing" : "'" + clicked.Name + "'")}");
+        var top = hits.Count > 0 ? $"; '{hits[0].GameObject.Name}' lies on top" : "";
+        Log.Warning($"EventSystem: click on '{path}' reached {(clicked == null ? "nothing" : "'" + clicked.Name + "'")}{top}");
         return false;
     }
 
@@ -279,8 +282,10 @@ public sealed class EventSystem
             {
                 foreach (var c in t.GameObject.Components)
                 {
-                    if (c is not T || !c.IsActiveAndEnabled) continue;
-                    if (c is IEventAcceptor a && !a.AcceptsEvents) { refused = true; continue; }
+                    if (c is not T) continue;
+                    // A control switched off or not interactable refuses; the event goes to what lies beneath.
+                    if (c is IEventAcceptor a && (!c.IsActiveAndEnabled || !a.AcceptsEvents)) { refused = true; continue; }
+                    if (!c.IsActiveAndEnabled) continue;
                     return t.GameObject;
                 }
             }
