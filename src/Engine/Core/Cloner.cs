@@ -27,10 +27,8 @@ internal static class Cloner
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var scene = parent?.GameObject.Scene ?? World.Current.Scenes.SceneForNewObjects;
-        var root = CopyTree(srcRoot, null, map);
+        var root = CopyRemapped(srcRoot, map);
         root.Name = srcRoot.Name + "(Clone)";
-        foreach (var pair in map.ToArray())
-            if (pair.Key is Component src && src is not Transform) RemapFields(src, (Component)pair.Value, map);
 
         var t = root.Transform;
         if (parent != null)
@@ -54,6 +52,18 @@ internal static class Cloner
 
         if (root.ActiveInHierarchy) World.Current.Lifecycle.Activate(root);
         return original is GameObject ? (T)(object)root : (T)map[original];
+    }
+
+    /// <summary>A copy of the tree in no scene and without callbacks (content loaders place it themselves).</summary>
+    internal static GameObject CopyDetached(GameObject srcRoot)
+        => CopyRemapped(srcRoot, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
+
+    static GameObject CopyRemapped(GameObject srcRoot, Dictionary<object, object> map)
+    {
+        var root = CopyTree(srcRoot, null, map);
+        foreach (var pair in map.ToArray())
+            if (pair.Key is Component src && src is not Transform) RemapFields(src, (Component)pair.Value, map);
+        return root;
     }
 
     static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map)

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Engine.Content;
+
+namespace Engine.Tests.Content;
+
+public enum RigMode { Slow, Fast }
+
+public struct Tint { public float r, g, b, a; }
+
+[Serializable]
+public class Limit { public float min; public float max = 10; }
+
+[Serializable]
+public class RigSettings
+{
+    public List<Limit> limits = new();
+    public string[] names = Array.Empty<string>();
+    public RigMode mode;
+}
+
+public class RigPart : Component
+{
+    public float speed = 1;
+    public int count;
+    public RigMode mode;
+    [SerializeField] string secret = "";
+    public Tint tint;
+    public Vector3 offset;
+    public Quaternion turn = Quaternion.Identity;
+    public RigSettings settings = new();
+    public Transform? arm;
+    public TipMarker? tip;
+    public RigPart? self;
+    public GameObject? spawn;
+    public EventList onDone = new();
+    public Dictionary<RigMode, int> perMode = new();
+
+    public string Secret => secret;
+    public void Count(int n) => count += n;
+    public void Bump() => count++;
+}
+
+public class TipMarker : Component
+{
+    public static readonly List<string> Awakened = new();
+    public string label = "";
+    public RigPart? rig;
+    public string seenRigLabel = "";
+    protected override void Awake()
+    {
+        Awakened.Add(GameObject.Name + ":" + label);
+        // Fields and references are already in place when the first callback runs.
+        seenRigLabel = rig != null ? rig.GameObject.Name + "/" + rig.speed : "none";
+    }
+}
+
+public class LoaderTests
+{
+    const string RigTemplate = """
+    {
+      // comments and trailing commas are fine
+      "object": {
+        "name": "Rig", "tag": "Machine", "layer": 3, "position": [1, 2, 3], "rotation": [0, 90, 0],
+        "components": [
+          { "$type": "RigPart", "$id": "main",
+            "speed": 2.5, "count": 3, "mode": "Fast", "secret": "hidden",
+            "tint": "#FF800080", "offset": [1, 2, 3], "turn": [0, 90, 0],
+            "settings": { "limits": [ { "min": 1, "max": 2 }, { "min": 3 } ], "names": ["a", "b"], "mode": 1 },
+            "arm": "./Arm", "tip": "Rig/Arm/Tip", "self": "#main",
+            "perMode": { "Slow": 1, "Fast": 2 },
+            "onDone": [
+              { "target": "./Arm", "operation": "SetActive", "argument": false },
+              { "target": "#main", "operation": "Count", "argument": 5 },
+              { "target": "Rig", "operation": "RigPart.Bump" },
+            ] }
+        ],
+        "children": [
+          { "name": "Arm", "scale": [2, 2, 2], "children": [
+            { "name": "Tip", "active": false, "components": [ { "$type": "TipMarker", "label": "t", "rig": "#main" } ] } ] }
+        ]
+      }
+    }
+    """;
+
+    [Fact]
+    public void Template_fills_every_kind_of_field_and_a_copy_points_at_its_own_children()
+    {
+        using var fx = new ContentFixture(("Templates/Rig.template.json", RigTemplate));
+        var template = fx.Library.LoadTemplate("Templates/Rig");
+        Assert.NotNull(template);
+        Assert.Empty(fx.Logs.Messages(LogLevel.Error));
+        Assert.Null(template!.Scene);
+        Assert.Equal(("Rig", "Machine", 3), (template.Name, template.Tag, template.Layer));
+        Assert.Equal(new Vector3(1, 2, 3), template.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2, 2, 2), template.Transform.Find("Arm")!.LocalScale);
+        Assert.False(template.Transform.Find("Arm/Tip")!.GameObject.ActiveSelf);
+
+        var rig = template.GetComponent<RigPart>()!;
+        Assert.Equal((2.5f, 3, RigMode.Fast, "hidden"), (rig.speed, rig.count, rig.mode, rig.Secret));
+        Assert.Equal((1f, 128 / 255f, 0f, 128 / 255f), (rig.tint.r, rig.tint.g, rig.tint.b, rig.tint.a));
+        Assert.Equal(new Vector3(1, 2, 3), rig.offset);
+        Assert.Equal(90f, Transform.ToEuler(rig.turn).Y, 3);
+        Assert.Equal(new[] { (1f, 2f), (3f, 10f) }, rig.settings.limits.Select(l => (l.min, l.max)));
+        Assert.Equal(new[] { "a", "b" }, rig.settings.names);
+        Assert.Equal(RigMode.Fast, rig.settings.mode);
+        Assert.Equal(2, rig.perMode[RigMode.Fast]);
+        Assert.Same(template.Transform.Find("Arm"), rig.arm);
+        Assert.Same(template.Transform.Find("Arm/Tip")!.GetComponent<TipMarker>(), rig.tip);
+        Assert.Same(rig, rig.self);
+        Assert.Same(rig, rig.tip!.rig);
+        Assert.Equal(3, rig.onDone.PersistentCount);
+
+        var copy = EngineObject.Instantiate(template);
+        var crig = copy.GetComponent<RigPart>()!;
+        var carm = copy.Transform.Find("Arm")!;
+        Assert.Same(carm, crig.arm);
+        Assert.Same(carm.Find("Tip")!.GetComponent<TipMarker>(), crig.tip);
+        Assert.Same(crig, crig.tip!.rig);
+        Assert.NotSame(rig.settings, crig.settings);
+        Assert.Equal(2, crig.settings.limits.Count);
+
+        crig.onDone.Invoke();
+        Assert.False(carm.GameObject.ActiveSelf);
+        Assert.True(template.Transform.Find("Arm")!.GameObject.ActiveSelf);
+        Assert.Equal(3 + 5 + 1, crig.count);
+        Assert.Equal(3, rig.count);
+    }
+
+    [Fact]
+    public void Scene_file_builds_instances_with_overrides_then_starts_in_hierarchy_order()
+    {
+        using var fx = new ContentFixture(
+            ("Templates/Rig.template.json", RigTemplate),
+            ("Scenes/yard.scene.json", """
+            { "objects": [
+              { "name": "First", "components": [ { "$type": "TipMarker", "label": "first", "rig": "Machine/Rig:RigPart" } ] },
+              { "name": "Machine", "children": [
+                { "template": "Templates/Rig", "position": [5, 0, 0],
+                  "overrides": {
+                    "RigPart": { "speed": 7, "spawn": "@Templates/Rig", "settings": { "names": ["x"] } },
+                    "Arm/Tip:TipMarker": { "label": "tip" },
+                    "Arm/Tip:GameObject": { "active": true }
+                  },
+                  "components": [ { "$type": "TipMarker", "label": "extra" } ] } ] },
+              { "name": "Last", "active": false, "components": [ { "$type": "TipMarker", "label": "off" } ] }
+            ] }
+            """));
+        _ = fx.Library;
+        TipMarker.Awakened.Clear();
+        SceneManager.LoadScene("yard");
+        Assert.Empty(TipMarker.Awakened); // nothing runs while the scene is built
+        fx.World.Step(0.01f);
+        Assert.Empty(fx.Logs.Messages(LogLevel.Error));
+        Assert.Equal("yard", SceneManager.GetActiveScene().Name);
+        Assert.Equal(new[] { "First:first", "Rig:extra", "Tip:tip" }, TipMarker.Awakened);
+
+        var first = GameObject.Find("First")!.GetComponent<TipMarker>()!;
+        Assert.Equal("Rig/7", first.seenRigLabel);
+        var rig = GameObject.Find("Machine/Rig")!;
+        Assert.Equal(new Vector3(5, 0, 0), rig.Transform.LocalPosition);
+        var part = rig.GetComponent<RigPart>()!;
+        Assert.Equal(new[] { "x" }, part.settings.names);
+        Assert.Equal(2, part.settings.limits.Count); // a record override fills onto the template's record
+        Assert.Same(fx.Library.LoadTemplate("Templates/Rig"), part.spawn);
+        Assert.Same(rig.Transform.Find("Arm"), part.arm);
+        Assert.Equal(2.5f, fx.Library.LoadTemplate("Templates/Rig")!.GetComponent<RigPart>()!.speed);
+    }
+
+    public class CarsConfig { public CarEntry[] cars = Array.Empty<CarEntry>(); public CarsConfig? next; }
+    [Serializable] public class CarEntry { public string name = ""; public int cost; public GameObject? template; }
+    public class Shop : Component { public CarsConfig? catalogue; }
+
+    [Fact]
+    public void Catalogues_load_by_path_once_and_may_refer_to_templates_and_each_other()
+    {
+        using var fx = new ContentFixture(
+            ("Templates/Rig.template.json", RigTemplate),
+            ("Catalogues/Cars.asset.json", """{ "$type": "CarsConfig", "cars": [ { "name": "dozer", "cost": 500, "template": "@Templates/Rig" } ], "next": "@Catalogues/More" }"""),
+            ("Catalogues/More.asset.json", """{ "$type": "CarsConfig", "next": "@Catalogues/Cars" }"""),
+            ("Templates/Shop.template.json", """{ "object": { "name": "Shop", "components": [ { "$type": "Shop", "catalogue": "@Catalogues/Cars" } ] } }"""));
+        var cars = fx.Library.Load<CarsConfig>("Catalogues/Cars")!;
+        Assert.Equal(("dozer", 500), (cars.cars[0].name, cars.cars[0].cost));
+        Assert.Same(fx.Library.LoadTemplate("Templates/Rig"), cars.cars[0].template);
+        Assert.Same(cars, cars.next!.next);
+        var shop = EngineObject.Instantiate(fx.Library.LoadTemplate("Templates/Shop")!).GetComponent<Shop>()!;
+        Assert.Same(cars, shop.catalogue); // catalogues are shared, not copied
+        Assert.Empty(fx.Logs.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Bad_content_at_run_time_is_logged_with_its_place_and_the_rest_still_loads()
+    {
+        using var fx = new ContentFixture(("Scenes/bad.scene.json", """
+            { "objects": [
+              { "name": "A", "components": [ { "$type": "RigPart", "sped": 3, "count": "many", "arm": "Nowhere" }, { "$type": "NoSuchThing" } ] },
+              { "template": "Templates/Missing" },
+              { "name": "B" }
+            ] }
+            """));
+        _ = fx.Library;
+        SceneManager.LoadScene("bad");
+        fx.World.Step(0.01f);
+        var errors = fx.Logs.Messages(LogLevel.Error).ToList();
+        Assert.Contains(errors, m => m.Contains("Scenes/bad.scene.json: objects[0](A).components[0](RigPart).sped: unknown field 'sped' in RigPart (did you mean 'speed'?)"));
+        Assert.Contains(errors, m => m.Contains("components[0](RigPart).count: expected a number (Int32), found the text \"many\""));
+        Assert.Contains(errors, m => m.Contains("components[0](RigPart).arm: 'Nowhere': no object 'Nowhere' at the top of this file (there are: A, B)"));
+        Assert.Contains(errors, m => m.Contains("components[1](NoSuchThing): unknown type 'NoSuchThing'"));
+        Assert.Contains(errors, m => m.Contains("objects[1].template: template 'Templates/Missing' not found"));
+        Assert.NotNull(GameObject.Find("A")!.GetComponent<RigPart>());
+        Assert.NotNull(GameObject.Find("B"));
+    }
+}
