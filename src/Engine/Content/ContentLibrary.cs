@@ -238,7 +238,8 @@ internal static class ContentDocument
 
     static string FirstSentence(string m)
     {
-        int i = m.IndexOf(" Path:", StringComparison.Ordinal);
+        int i = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (i < 0) i = m.IndexOf(" Path:", StringComparison.Ordinal);
         return i > 0 ? m[..i] : m;
     }
 }

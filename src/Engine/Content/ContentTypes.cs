@@ -102,21 +102,22 @@ public static class ContentTypes
             int d = string.Equals(c, wrong, StringComparison.OrdinalIgnoreCase) ? 0 : Distance(c.ToLowerInvariant(), wrong.ToLowerInvariant());
             if (d < bestScore) { bestScore = d; best = c; }
         }
-        return bestScore <= Math.Max(1, Math.Min(2, wrong.Length / 3)) ? best : null;
+        return bestScore <= (wrong.Length <= 3 ? 1 : 2) ? best : null;
     }
 
+    /// <summary>Edits between two names, a swap of neighbours counting as one ("lable" is one from "label").</summary>
     static int Distance(string a, string b)
     {
-        var prev = new int[b.Length + 1];
-        var cur = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++) prev[j] = j;
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
+        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
         for (int i = 1; i <= a.Length; i++)
-        {
-            cur[0] = i;
             for (int j = 1; j <= b.Length; j++)
-                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
-            (prev, cur) = (cur, prev);
-        }
-        return prev[b.Length];
+            {
+                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
+            }
+        return d[a.Length, b.Length];
     }
 }
