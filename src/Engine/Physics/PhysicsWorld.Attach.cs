@@ -1,0 +1,198 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    readonly List<(RigidBodyShape shape, Vector3 offset)> buildBuffer = new();
+
+    /// <summary>The nearest enabled rigid body of this world on the collider's object or above it.</summary>
+    RigidBody? FindHolder(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<RigidBody>();
+            if (rb != null && rb.body != null && rb.world == this) return rb;
+        }
+        return null;
+    }
+
+    void Attach(Collider c)
+    {
+        if (c.world != this || !colliderSet.Contains(c) || !c.IsActiveAndEnabled) return;
+        Detach(c);
+        var t = c.Transform;
+        c.placedParent = t.Parent;
+        c.placedScale = t.LossyScale;
+        c.placedTrigger = c.isTrigger;
+        c.MarkBuilt();
+
+        if (c.HasOwnBodies)
+        {
+            c.attachedBody = null;
+            c.placedPosition = t.Position;
+            c.placedRotation = t.Rotation;
+            c.AttachOwnBodies(this);
+            return;
+        }
+
+        var holder = c is HeightFieldCollider ? null : FindHolder(c);
+        buildBuffer.Clear();
+        try { c.BuildShapes(c.placedScale, holder != null, buildBuffer); }
+        catch (Exception e)
+        {
+            Log.Error($"Collider '{c.Name}': could not build its shape: {e.Message}");
+            buildBuffer.Clear();
+        }
+        c.shapeOffsets.Clear();
+
+        if (holder != null)
+        {
+            c.attachedBody = holder;
+            c.hostBody = holder.body;
+            RelativePose(holder, c, out c.placedPosition, out c.placedRotation);
+            var m = JMatrix.CreateFromQuaternion(c.placedRotation);
+            foreach (var (shape, offset) in buildBuffer)
+            {
+                var outer = new TransformedShape(shape, c.placedPosition + Vector3.Transform(offset, c.placedRotation), m);
+                c.outerShapes.Add(outer);
+                c.shapeOffsets.Add(offset);
+                MapShape(outer, c);
+            }
+            if (c.outerShapes.Count > 0) holder.body!.AddShapes(c.outerShapes, MassInertiaUpdateMode.Preserve);
+            holder.RefreshMass();
+        }
+        else
+        {
+            c.attachedBody = null;
+            c.placedPosition = t.Position;
+            c.placedRotation = t.Rotation;
+            if (buildBuffer.Count == 0) return;
+            var b = CreateStaticBody(c);
+            c.hostBody = b;
+            foreach (var (shape, offset) in buildBuffer)
+            {
+                RigidBodyShape outer = offset == Vector3.Zero ? shape : new TransformedShape(shape, offset);
+                c.outerShapes.Add(outer);
+                MapShape(outer, c);
+            }
+            b.AddShapes(c.outerShapes, MassInertiaUpdateMode.Preserve);
+        }
+    }
+
+    /// <summary>Takes the collider's shapes out of the world; its pair bookkeeping is left to the caller.</summary>
+    void Detach(Collider c)
+    {
+        if (c.HasOwnBodies) c.DetachOwnBodies(this);
+        foreach (var s in c.outerShapes) UnmapShape(s);
+        var rb = c.attachedBody;
+        if (rb is not null && rb.body != null && ReferenceEquals(c.hostBody, rb.body))
+        {
+            if (c.outerShapes.Count > 0) rb.body.RemoveShapes(c.outerShapes, MassInertiaUpdateMode.Preserve);
+            c.attachedBody = null;
+            rb.RefreshMass();
+        }
+        else if (c.hostBody != null && c.hostBody.MotionType == MotionType.Static)
+        {
+            jitter.Remove(c.hostBody);
+        }
+        c.attachedBody = null;
+        c.hostBody = null;
+        c.outerShapes.Clear();
+        c.shapeOffsets.Clear();
+    }
+
+    /// <summary>Removes the collider's live contacts and wakes whoever they held up.</summary>
+    void DropContacts(Collider c)
+    {
+        var body = c.hostBody;
+        if (body == null) return;
+        var mine = new HashSet<ulong>();
+        foreach (var s in c.AllShapes()) mine.Add(s.ShapeId);
+        var drop = new List<Arbiter>();
+        foreach (var a in body.Contacts)
+        {
+            ref var cd = ref a.Handle.Data;
+            if (mine.Contains(cd.Key.Key1) || mine.Contains(cd.Key.Key2)) drop.Add(a);
+        }
+        foreach (var a in drop)
+        {
+            foreach (var b in new[] { a.Body1, a.Body2 })
+                if (b.MotionType == MotionType.Dynamic) b.SetActivationState(true);
+            jitter.Remove(a);
+        }
+        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+    }
+
+    static void RelativePose(RigidBody holder, Collider c, out Vector3 pos, out Quaternion rot)
+    {
+        if (ReferenceEquals(holder.GameObject, c.GameObject)) { pos = Vector3.Zero; rot = Quaternion.Identity; return; }
+        var ht = holder.Transform; var ct = c.Transform;
+        var inv = Quaternion.Inverse(ht.Rotation);
+        pos = Vector3.Transform(ct.Position - ht.Position, inv);
+        rot = Quaternion.Normalize(inv * ct.Rotation);
+    }
+
+    /// <summary>Before a step: follow colliders whose shape, scale, trigger flag, parent or pose changed.</summary>
+    void MaintainColliders()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.isTrigger != c.placedTrigger)
+            {
+                // No exit and no enter for the switch itself; overlaps are found afresh.
+                triggers.Purge(c);
+                contacts.Purge(c);
+                c.placedTrigger = c.isTrigger;
+                DropContacts(c);
+            }
+            var t = c.Transform;
+            if (c.ShapeDirty || t.Parent != c.placedParent || t.LossyScale != c.placedScale)
+            {
+                contacts.Rebuilt(c);
+                Attach(c);
+                continue;
+            }
+            if (c.HasOwnBodies)
+            {
+                var p = t.Position; var r = t.Rotation;
+                if (p != c.placedPosition || r != c.placedRotation)
+                {
+                    c.placedPosition = p; c.placedRotation = r;
+                    (c as HeightFieldCollider)?.MoveOwnBodies(p, r);
+                }
+                continue;
+            }
+            if (c.hostBody == null) continue;
+            var rb = c.attachedBody;
+            if (rb is not null)
+            {
+                if (ReferenceEquals(rb.GameObject, c.GameObject)) continue;
+                RelativePose(rb, c, out var rp, out var rr);
+                if (rp == c.placedPosition && rr == c.placedRotation) continue;
+                // A part moved on its body (an arm, a bucket): move its shapes in place.
+                c.placedPosition = rp; c.placedRotation = rr;
+                var m = JMatrix.CreateFromQuaternion(rr);
+                for (int k = 0; k < c.outerShapes.Count; k++)
+                {
+                    var ts = (TransformedShape)c.outerShapes[k];
+                    ts.Translation = rp + Vector3.Transform(c.shapeOffsets[k], rr);
+                    ts.Transformation = m;
+                }
+                if (c.hostBody.MotionType == MotionType.Dynamic) c.hostBody.SetActivationState(true);
+            }
+            else
+            {
+                var p = t.Position; var r = t.Rotation;
+                if (p == c.placedPosition && r == c.placedRotation) continue;
+                c.placedPosition = p; c.placedRotation = r;
+                c.hostBody.Position = p;
+                c.hostBody.Orientation = r;
+            }
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class BodyTests
+{
+    [Fact]
+    public void A_landing_box_collides_once_with_contacts_on_the_floor_and_its_impact_speed()
+    {
+        using var world = new World();
+        var floor = PhysicsScene.Floor();
+        var floorLog = floor.AddComponent<Recorder>();
+        var box = PhysicsScene.Box("Box", new Vector3(0, 2.5f, 0));
+        var boxLog = box.AddComponent<Recorder>();
+
+        world.StepSeconds(3f);
+
+        Assert.Equal(new[] { "hit Floor" }, boxLog.Events);
+        Assert.Equal(new[] { "hit Box" }, floorLog.Events);
+        var hit = boxLog.Collisions[0];
+        Assert.NotEmpty(hit.Contacts);
+        foreach (var cp in hit.Contacts)
+        {
+            Assert.Equal(0f, cp.Point.Y, 1);
+            Assert.True(cp.Normal.Y > 0.99f, $"normal {cp.Normal} should point from the floor to the box");
+        }
+        // Fell 2 m: about 6.3 m/s; the floor sees the box coming down, the box sees the floor coming up.
+        Assert.InRange(hit.RelativeVelocity.Y, 5.5f, 6.6f);
+        Assert.InRange(floorLog.Collisions[0].RelativeVelocity.Y, -6.6f, -5.5f);
+        Assert.True(floorLog.Collisions[0].Contacts[0].Normal.Y < -0.99f);
+    }
+
+    [Fact]
+    public void Kinematic_bodies_follow_their_transform_and_push_dynamic_ones()
+    {
+        using var world = new World();
+        PhysicsScene.Floor();
+        var pusher = PhysicsScene.Box("Pusher", new Vector3(-2, 0.5f, 0), size: new Vector3(1, 1, 2));
+        pusher.GetComponent<RigidBody>()!.IsKinematic = true;
+        var crate = PhysicsScene.Box("Crate", new Vector3(0, 0.5f, 0));
+        world.StepSeconds(0.5f);
+
+        for (int i = 0; i < 60; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.05f, 0, 0);
+            world.Step(1f / 60f);
+        }
+        Assert.Equal(1f, pusher.Transform.Position.X, 3);       // exactly where code put it
+        Assert.True(crate.Transform.Position.X > 1.4f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void Frozen_axes_and_forces_act_as_set()
+    {
+        using var world = new World();
+        var a = PhysicsScene.Box("A", new Vector3(0, 5, 0), mass: 2f);
+        var rb = a.GetComponent<RigidBody>()!;
+        rb.UseGravity = false;
+        rb.Constraints = RigidBodyConstraints.FreezePositionX | RigidBodyConstraints.FreezeRotation;
+
+        rb.AddForce(new Vector3(100, 0, 4), ForceMode.Impulse);          // X frozen: only z moves, 2 m/s
+        rb.AddTorque(new Vector3(0, 50, 0), ForceMode.Impulse);          // rotation frozen
+        world.StepFrames(60);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+        Assert.Equal(0f, a.Transform.Position.X, 4);
+        Assert.Equal(2f, rb.Velocity.Z, 3);
+
+        // A continuous force over one second: F/m = 5 m/s² → 5 m/s gained.
+        rb.Velocity = Vector3.Zero;
+        for (int i = 0; i < 100; i++) { rb.AddForce(new Vector3(0, 10, 0)); world.Step(0.01f); }
+        Assert.Equal(5f, rb.Velocity.Y, 2);
+    }
+
+    [Fact]
+    public void Child_colliders_move_with_their_part_and_a_mesh_can_be_reassigned()
+    {
+        using var world = new World();
+        var groundGo = new GameObject("Ground");
+        var ground = groundGo.AddComponent<MeshCollider>();
+        ground.SetMesh(Quad(0f), new[] { 0, 2, 1, 1, 2, 3 });
+        var pw = PhysicsWorld.Current;
+        Assert.True(pw.Raycast(new Vector3(0.3f, 5, 0.2f), -Vector3.UnitY, out var h0));
+        Assert.Equal(5f, h0.Distance, 3);
+
+        // Reassigning the mesh (a dug surface) moves the ground under the ray.
+        ground.SetMesh(Quad(-1.5f), new[] { 0, 2, 1, 1, 2, 3 });
+        Assert.True(pw.Raycast(new Vector3(0.3f, 5, 0.2f), -Vector3.UnitY, out var h1));
+        Assert.Equal(6.5f, h1.Distance, 3);
+        ground.ClearMesh();
+        Assert.False(pw.Raycast(new Vector3(0.3f, 5, 0.2f), -Vector3.UnitY, out _));
+
+        // An arm on a body: turning the part moves its collider.
+        var machine = PhysicsScene.Box("Machine", new Vector3(0, 20, 0));
+        machine.GetComponent<RigidBody>()!.IsKinematic = true;
+        var arm = new GameObject("Arm");
+        arm.Transform.SetParent(machine.Transform, false);
+        arm.Transform.LocalPosition = new Vector3(3, 0, 0);
+        arm.AddComponent<BoxCollider>();
+        world.StepFrames(1);
+        Assert.True(pw.Raycast(new Vector3(3, 30, 0), -Vector3.UnitY, out var ha));
+        Assert.Equal("Arm", ha.Collider.Name);
+        arm.Transform.LocalPosition = new Vector3(-3, 0, 0);
+        world.StepFrames(1);
+        Assert.False(pw.Raycast(new Vector3(3, 30, 0), -Vector3.UnitY, out _));
+        Assert.True(pw.Raycast(new Vector3(-3, 30, 0), -Vector3.UnitY, out var hb));
+        Assert.Equal("Arm", hb.Collider.Name);
+    }
+
+    static Vector3[] Quad(float y) => new[] { new Vector3(-5, y, -5), new Vector3(5, y, -5), new Vector3(-5, y, 5), new Vector3(5, y, 5) };
+}
