@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -42,24 +43,26 @@ public abstract class Collider : Component
         get
         {
             world?.Flush();
-            return ShapeBounds() ?? new Bounds(Transform.Position, Transform.Position);
+            return ShapeBounds() ?? new Bounds(Transform.Position, Vector3.Zero);
         }
     }
 
     internal Bounds? ShapeBounds()
     {
         if (hostBody == null && !HasOwnBodies) return null;
-        Bounds? b = null;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
         foreach (var s in AllShapes())
         {
             var body = s.RigidBody;
             if (body == null) continue;
             var ori = body.Orientation; var pos = body.Position;
             s.CalculateBoundingBox(ori, pos, out var box);
-            var bb = new Bounds(box.Min, box.Max);
-            b = b is { } acc ? acc.Encapsulate(bb) : bb;
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+            any = true;
         }
-        return b;
+        return any ? Bounds.FromMinMax(min, max) : null;
     }
 
     /// <summary>Shapes are built again before the next step or query (size or mesh changed).</summary>

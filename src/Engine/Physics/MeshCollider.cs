@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Engine.Rendering;
 
 namespace Engine.Physics;
 
@@ -8,22 +9,35 @@ namespace Engine.Physics;
 /// A collider made from a mesh's vertices and triangle indices (three per triangle, counter-clockwise
 /// seen from the solid's outside). Static ones (no rigid body above) collide with the triangles
 /// themselves, one-sided; on a rigid body, or with <see cref="convex"/>, the convex hull of the
-/// vertices is used. Assign a new mesh at run time with <see cref="SetMesh"/>; after changing the
-/// arrays in place call <see cref="Refresh"/>. The physics shapes follow before the next step.
+/// vertices is used. The shape comes from <see cref="sharedMesh"/> when set, else from the
+/// arrays. Assigning a mesh (even the same one again, after editing it) rebuilds the shapes before
+/// the next step or query; edits alone do not, so a collider follows a deforming mesh exactly
+/// when its owner re-assigns it.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     public bool convex;
+    public Mesh? sharedMesh;
     public Vector3[]? vertices;
     public int[]? triangles;
 
     const int MaxHullPoints = 300;
 
-    public bool HasMesh => vertices is { Length: >= 3 } && triangles is { Length: >= 3 };
+    public Mesh? SharedMesh
+    {
+        get => sharedMesh.Alive();
+        set { sharedMesh = value; MarkShapeDirty(); }
+    }
+
+    public bool HasMesh => SourceVertices is { Length: >= 3 } && SourceTriangles is { Length: >= 3 };
+
+    Vector3[]? SourceVertices => sharedMesh.Alive()?.Vertices ?? vertices;
+    int[]? SourceTriangles => sharedMesh.Alive()?.Triangles ?? triangles;
 
     /// <summary>Replaces the mesh; null arrays clear it (the collider then has no shape).</summary>
     public void SetMesh(Vector3[]? meshVertices, int[]? meshTriangles)
     {
+        sharedMesh = null;
         vertices = meshVertices;
         triangles = meshTriangles;
         MarkShapeDirty();
@@ -37,8 +51,8 @@ public sealed class MeshCollider : Collider
     internal override void BuildShapes(Vector3 scale, bool dynamic, List<(RigidBodyShape, Vector3)> into)
     {
         if (!HasMesh) return;
-        var v = vertices!;
-        var t = triangles!;
+        var v = SourceVertices!;
+        var t = SourceTriangles!;
         if (convex || dynamic)
         {
             var pts = new List<JVector>(v.Length);

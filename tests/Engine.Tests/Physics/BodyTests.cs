@@ -87,6 +87,17 @@ public class BodyTests
         ground.SetMesh(Quad(-1.5f), new[] { 0, 2, 1, 1, 2, 3 });
         Assert.True(pw.Raycast(new Vector3(0.3f, 5, 0.2f), -Vector3.UnitY, out var h1));
         Assert.Equal(6.5f, h1.Distance, 3);
+        // A shared mesh edited in place is followed when it is assigned again.
+        var mesh = new Engine.Rendering.Mesh();
+        mesh.Set(Quad(1f), new[] { 0, 2, 1, 1, 2, 3 });
+        ground.SharedMesh = mesh;
+        Assert.True(pw.Raycast(new Vector3(0.3f, 5, 0.2f), -Vector3.UnitY, out var h2));
+        Assert.Equal(4f, h2.Distance, 3);
+        mesh.Vertices = Quad(2f);
+        ground.SharedMesh = null;
+        ground.SharedMesh = mesh;
+        Assert.True(pw.Raycast(new Vector3(0.3f, 5, 0.2f), -Vector3.UnitY, out var h3));
+        Assert.Equal(3f, h3.Distance, 3);
         ground.ClearMesh();
         Assert.False(pw.Raycast(new Vector3(0.3f, 5, 0.2f), -Vector3.UnitY, out _));
 

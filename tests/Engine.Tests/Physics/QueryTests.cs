@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Engine.Tests.Physics;
 
@@ -87,8 +88,8 @@ public class QueryTests
         box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         world.StepFrames(3);
         var r = c.Bounds;
-        Assert.Equal(2f, r.Size.Z, 2);
-        Assert.Equal(1f, r.Size.X, 2);
-        Assert.True(r.Center.Y < 10f);      // falling
+        Assert.Equal(2f, r.size.Z, 2);
+        Assert.Equal(1f, r.size.X, 2);
+        Assert.True(r.center.Y < 10f);      // falling
     }
 }
