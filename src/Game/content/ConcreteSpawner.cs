@@ -1,0 +1,29 @@
+using Engine;
+using Engine.Physics;
+
+namespace Construction;
+
+/// <summary>The outlet of a concrete machine: remembers the mould it is over and fills it on demand.</summary>
+public sealed class ConcreteSpawner : Component, ITriggerHandler
+{
+    public ConcreteFillZone? nearZone;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var zone = other.GameObject.GetComponent<ConcreteFillZone>();
+        if (zone == null) return;
+        Log.Info("Found concrete zone!");
+        nearZone = zone;
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (nearZone == null || other.GameObject.GetComponent<ConcreteFillZone>() != nearZone) return;
+        nearZone = null;
+        Log.Info("Lost concrete zone!");
+    }
+
+    public void StartConcreteFill() => nearZone.Alive()?.StartFilling();
+
+    public void EndConcreteFill() => nearZone.Alive()?.EndFilling();
+}
