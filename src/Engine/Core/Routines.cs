@@ -59,6 +59,17 @@ internal sealed class RoutineRunner
         r.stack.Clear();
     }
 
+    // Routines waiting for this one go on in the same moment it ends, not a frame later.
+    void Finish(Routine done)
+    {
+        done.IsRunning = false;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var w = running[i];
+            if (w.IsRunning && ReferenceEquals(w.waiting, done)) Advance(w);
+        }
+    }
+
     public void StopAll(Component owner)
     {
         foreach (var r in running)
@@ -120,11 +131,12 @@ internal sealed class RoutineRunner
             if (!more)
             {
                 r.stack.Pop();
-                if (r.stack.Count == 0) { r.IsRunning = false; return; }
+                if (r.stack.Count == 0) { Finish(r); return; }
                 continue;
             }
             var y = top.Current;
             if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
+            if (y is Routine { IsRunning: false }) continue;   // already over: nothing to wait for
             r.waiting = y;
             r.waitFrame = world.Clock.FrameCount;
             switch (y)

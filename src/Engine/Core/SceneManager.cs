@@ -85,7 +85,10 @@ public sealed class SceneRegistry
         building = job.Scene;
         try
         {
-            if (job.Steps.MoveNext()) job.Op.Progress = Math.Clamp(job.Steps.Current, 0f, 1f) * 0.9f;
+            bool more = job.Steps.MoveNext();
+            // A builder that reports 1 is finished: let it end now rather than a frame later.
+            if (more && job.Steps.Current >= 1f) more = job.Steps.MoveNext();
+            if (more) job.Op.Progress = Math.Clamp(job.Steps.Current, 0f, 1f) * 0.9f;
             else { job.Built = true; job.Op.Progress = 0.9f; }
         }
         catch (Exception e)
