@@ -1,0 +1,178 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class PrefsTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    string PrefsFile => folder.File("prefs.json");
+
+    public PrefsTests() => AppInfo.DataPath = folder.Path;
+
+    public void Dispose()
+    {
+        Prefs.Reload();
+        folder.Dispose();
+    }
+
+    public static TheoryData<object> Values => new()
+    {
+        0, -7, int.MinValue, int.MaxValue,
+        0.1f, -1e-7f, float.MaxValue, float.Epsilon, 12345.678f,
+        "", "plain", "Ünïcödé «quotes» \"and\" \\ back\nslash", "{\"looks\": [\"like json\"]}",
+    };
+
+    static void Set(string key, object value)
+    {
+        switch (value)
+        {
+            case int i: Prefs.SetInt(key, i); break;
+            case float f: Prefs.SetFloat(key, f); break;
+            default: Prefs.SetString(key, (string)value); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Every_kind_of_value_survives_a_save_and_a_fresh_load(object value)
+    {
+        Set("key", value);
+        Prefs.SetInt("other", 1);
+        Prefs.Save();
+        Prefs.Reload();
+
+        Assert.True(Prefs.HasKey("key"));
+        switch (value)
+        {
+            case int i:
+                Assert.Equal(i, Prefs.GetInt("key"));
+                Assert.Equal(-1f, Prefs.GetFloat("key", -1f));     // asked as another kind: the default
+                break;
+            case float f:
+                Assert.Equal(f, Prefs.GetFloat("key"));
+                Assert.Equal("none", Prefs.GetString("key", "none"));
+                break;
+            default:
+                Assert.Equal((string)value, Prefs.GetString("key"));
+                Assert.Equal(-1, Prefs.GetInt("key", -1));
+                break;
+        }
+        Assert.Equal(1, Prefs.GetInt("other"));
+    }
+
+    [Fact]
+    public void Unknown_keys_give_the_default()
+    {
+        Assert.False(Prefs.HasKey("nothing"));
+        Assert.Equal(5, Prefs.GetInt("nothing", 5));
+        Assert.Equal(0f, Prefs.GetFloat("nothing"));
+        Assert.Equal("", Prefs.GetString("nothing"));
+    }
+
+    [Fact]
+    public void Deleting_one_key_or_all_of_them_is_kept_by_the_next_save()
+    {
+        Prefs.SetInt("a", 1);
+        Prefs.SetFloat("b", 2);
+        Prefs.SetString("c", "3");
+        Prefs.Save();
+
+        Prefs.DeleteKey("a");
+        Assert.False(Prefs.HasKey("a"));
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.False(Prefs.HasKey("a"));
+        Assert.True(Prefs.HasKey("b"));
+
+        Prefs.DeleteAll();
+        Assert.False(Prefs.HasKey("b"));
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.False(Prefs.HasKey("b") || Prefs.HasKey("c"));
+        Assert.Empty(JsonDocument.Parse(File.ReadAllText(PrefsFile)).RootElement.EnumerateObject());
+    }
+
+    [Fact]
+    public void A_write_that_dies_halfway_leaves_the_old_file_whole()
+    {
+        Prefs.SetInt("level", 3);
+        Prefs.Save();
+        var before = File.ReadAllText(PrefsFile);
+
+        var e = Assert.Throws<IOException>(() => AtomicFile.Write(PrefsFile, stream =>
+        {
+            stream.Write(Encoding.UTF8.GetBytes("{ \"level\": { \"t\": \"i\", \"v\": \"9"));
+            throw new IOException("power cut");
+        }));
+        Assert.Equal("power cut", e.Message);
+        Assert.Equal(before, File.ReadAllText(PrefsFile));
+        Assert.Equal(new[] { PrefsFile }, Directory.GetFiles(folder.Path));   // no temporary file left
+
+        Prefs.Reload();
+        Assert.Equal(3, Prefs.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_killed_program_is_ignored()
+    {
+        Prefs.SetString("name", "Ann");
+        Prefs.Save();
+        File.WriteAllText(folder.File(".prefs.json.4242.0123456789abcdef.tmp"), "{ \"name\": { \"t\": \"s\", \"v\": \"Bo");
+        Prefs.Reload();
+        Assert.Equal("Ann", Prefs.GetString("name"));
+        Prefs.SetString("name", "Cy");
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.Equal("Cy", Prefs.GetString("name"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_write_is_logged_and_keeps_the_values()
+    {
+        using var capture = Log.Capture();
+        Directory.CreateDirectory(PrefsFile);            // something in the way of the file
+        Prefs.SetInt("a", 1);
+        Prefs.Save();
+        Assert.Contains(capture.Messages(LogLevel.Error), m => m.Contains("could not be saved"));
+        Assert.Equal(1, Prefs.GetInt("a"));
+        Directory.Delete(PrefsFile);
+        Prefs.Save();                                    // still owed, so it is written now
+        Prefs.Reload();
+        Assert.Equal(1, Prefs.GetInt("a"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty()
+    {
+        using var capture = Log.Capture();
+        File.WriteAllText(PrefsFile, "{ this is not json");
+        Prefs.Reload();
+        Assert.False(Prefs.HasKey("a"));
+        Assert.True(File.Exists(PrefsFile + ".broken"));
+        Assert.Contains(capture.Messages(LogLevel.Error), m => m.Contains("unreadable"));
+    }
+
+    [Fact]
+    public void The_store_follows_the_data_folder()
+    {
+        Prefs.SetInt("a", 1);
+        Prefs.Save();
+        using var other = new TempFolder();
+        AppInfo.DataPath = other.Path;
+        Assert.False(Prefs.HasKey("a"));
+        AppInfo.DataPath = folder.Path;
+        Assert.Equal(1, Prefs.GetInt("a"));
+    }
+
+    [Fact]
+    public void An_atomic_write_can_keep_the_previous_content_as_a_backup()
+    {
+        var path = folder.File("data.json");
+        AtomicFile.WriteAllText(path, "one");
+        AtomicFile.WriteAllText(path, "two", backupPath: path + ".bak");
+        Assert.Equal("two", File.ReadAllText(path));
+        Assert.Equal("one", File.ReadAllText(path + ".bak"));
+    }
+}
