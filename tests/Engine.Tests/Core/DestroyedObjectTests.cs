@@ -44,8 +44,8 @@ public class DestroyedObjectTests
         Assert.False(held);
         Assert.False(EngineObject.IsAlive(held));
         Assert.Null(held.Alive());
-        Assert.True(held.Equals(null));
-        Assert.True(held.IsDestroyed);
+        Assert.True(held!.Equals(null));
+        Assert.True(held!.IsDestroyed);
         Assert.False(held is null);         // the raw reference is still there: never test with `is null`
     }
 

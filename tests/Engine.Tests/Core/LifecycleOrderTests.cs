@@ -253,7 +253,7 @@ public class LifecycleOrderTests
         Assert.Contains("boom", errors[0]);
     }
 
-    sealed class Hider : Component
+    class Hider : Component
     {
         public int calls;
 #pragma warning disable CS0114 // the mistake under test
