@@ -86,3 +86,46 @@ public class CraterTests
         }
     }
 }
+
+public class TerrainDeformerTests
+{
+    static (Engine.World world, Engine.Rendering.TerrainData data, TerrainDeformer deformer) Build()
+    {
+        var world = new Engine.World();
+        var layers = new[] { new Engine.Rendering.TerrainLayer { name = "grass" }, new Engine.Rendering.TerrainLayer { name = "dirt" } };
+        var data = new Engine.Rendering.TerrainData(513, new System.Numerics.Vector3(512, 100, 512), 513, layers);
+        var heights = data.GetHeights(0, 0, 513, 513);
+        for (int i = 0; i < 513; i++) for (int j = 0; j < 513; j++) heights[i, j] = 0.3f;
+        data.SetHeights(0, 0, heights);
+        var go = new Engine.GameObject("Terrain");
+        go.AddComponent<Engine.Rendering.Terrain>().terrainData = data;
+        var deformer = go.AddComponent<TerrainDeformer>();
+        deformer.terrainDeformationTextureNum = 1;
+        world.Step(0.02f);
+        return (world, data, deformer);
+    }
+
+    [Fact]
+    public void A_dig_lowers_the_centre_by_a_third_of_full_paints_the_crater_and_switching_off_restores_it()
+    {
+        var (world, data, deformer) = Build();
+        using var _ = world;
+        var paintBefore = data.GetAlphamaps(0, 0, 513, 513);
+        Assert.Same(deformer, TerrainDeformer.Instance);
+
+        deformer.DestroyTerrain(new System.Numerics.Vector3(256, 0, 256), 10, true);
+        Assert.Equal(0.3f - 0.05f / 3f, data.GetHeight(256, 256), 5);
+        Assert.Equal(0.3f, data.GetHeight(262, 256));
+        Assert.Equal(1f, data.GetAlpha(256 + 6, 256, 1));   // inside 1.5 x the crater
+        Assert.Equal(0f, data.GetAlpha(256 + 6, 256, 0));
+        Assert.Equal(paintBefore[256, 256 + 9, 0], data.GetAlpha(256 + 9, 256, 0));
+
+        // A crater over the corner is confined to the map.
+        deformer.DestroyTerrain(new System.Numerics.Vector3(0.5f, 0, 0.5f), 10, true);
+        Assert.True(data.GetHeight(0, 0) < 0.3f);
+
+        deformer.Enabled = false;
+        Assert.Equal(data.GetHeights(0, 0, 513, 513), deformer.heightMapBackup);
+        Assert.Equal(paintBefore, data.GetAlphamaps(0, 0, 513, 513));
+    }
+}
