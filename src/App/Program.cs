@@ -11,6 +11,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The content check is a mode of its own: it opens no window and ignores other options.
+        if (args.Contains("--check-content"))
+        {
+            Engine.Content.ContentTypes.Include(typeof(GameBoot).Assembly);
+            return Engine.Content.ContentValidator.Run(Console.Out);
+        }
         AppOptions o;
         try { o = AppOptions.Parse(args); }
         catch (OptionException e)

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Content;
 
 namespace Construction;
 
@@ -10,16 +11,26 @@ public static class GameBoot
 
     public static void Register(World world)
     {
-        world.Scenes.Register(LoadingScene, BuildLoading);
-        world.Scenes.Register(MenuScene, BuildMenu);
+        // Scene names find their files under content/Scenes (and in opened archives).
+        ContentScenes.Install(world);
+        // The code-built scenes stand in only while a scene has no data file.
+        var library = world.Service<ContentLibrary>();
+        if (ContentScenes.Find(library, LoadingScene) == null) world.Scenes.Register(LoadingScene, BuildLoading);
+        if (ContentScenes.Find(library, MenuScene) == null) world.Scenes.Register(MenuScene, BuildMenu);
     }
 
     static void BuildLoading(Scene s) => new GameObject("LoadingScene").AddComponent<BootToMenu>();
 
-    static void BuildMenu(Scene s) => StartMenu.Build();
+    static void BuildMenu(Scene s) => new GameObject("Menu");
 
     sealed class BootToMenu : Component
     {
         protected override void Start() => SceneManager.LoadSceneAsync(MenuScene);
+    }
+
+    /// <summary>Builds the menu made in code from the menu scene file, until the menu is data too.</summary>
+    public sealed class MenuFromCode : Component
+    {
+        protected override void Awake() => BuildMenu(GameObject.Scene!);
     }
 }

@@ -20,6 +20,15 @@ public static class ContentTypes
         AppDomain.CurrentDomain.AssemblyLoad += (_, _) => { lock (gate) byName = null; };
     }
 
+    static readonly HashSet<Assembly> included = new();
+
+    /// <summary>Makes sure an assembly's types are known even before anything else touches it
+    /// (the command-line check runs before the game has started).</summary>
+    public static void Include(Assembly assembly)
+    {
+        lock (gate) { if (included.Add(assembly)) byName = null; }
+    }
+
     static Dictionary<string, List<Type>> Table()
     {
         lock (gate)
@@ -27,7 +36,7 @@ public static class ContentTypes
             if (byName != null) return byName;
             var table = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
             var engine = typeof(Component).Assembly;
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies().Concat(included).Distinct())
             {
                 if (asm.IsDynamic) continue;
                 if (asm != engine && !asm.GetReferencedAssemblies().Any(n => n.Name == engine.GetName().Name)) continue;
