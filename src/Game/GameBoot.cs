@@ -21,7 +21,7 @@ public static class GameBoot
 
     static void BuildLoading(Scene s) => new GameObject("LoadingScene").AddComponent<BootToMenu>();
 
-    static void BuildMenu(Scene s) => new GameObject("Menu");
+    static void BuildMenu(Scene s) => StartMenu.Build();
 
     sealed class BootToMenu : Component
     {
