@@ -57,7 +57,6 @@ public static class Program
                 Console.Error.WriteLine($"error: there is no scene '{first}'");
                 return 2;
             }
-            runner?.Attach(world);
 
             var stats = new FrameStats();
             int code = o.Headless ? RunHeadless(world, o, runner, stats) : RunWindowed(world, o, runner, stats);
@@ -88,6 +87,7 @@ public static class Program
 
     static int RunHeadless(World world, AppOptions o, PlayScriptRunner? runner, FrameStats stats)
     {
+        runner?.Attach(world);
         HeadlessLoop.Run(world, runner, o.Frames, stats.Add);
         if (o.Screenshot != null) Console.WriteLine($"note: no screenshot written to '{o.Screenshot}': nothing is drawn when headless");
         return 0;
@@ -99,6 +99,7 @@ public static class Program
         host.Open();
         using var ui = RaylibUI.Install(host, world);
         world.SetService<IScreenshotTaker>(host);
+        runner?.Attach(world);
         var clock = Stopwatch.StartNew();
         var frameTimer = new Stopwatch();
         double last = clock.Elapsed.TotalSeconds;

@@ -19,8 +19,18 @@ public sealed class PlayScriptRunner : IFrameSystem
     public ScriptException? Failure { get; private set; }
     public int CurrentLine => index < script.Commands.Count ? script.Commands[index].Line : 0;
 
-    /// <summary>Runs the script inside <paramref name="world"/> from its next frame.</summary>
-    public void Attach(World world) => world.AddFrameSystem(this);
+    /// <summary>The device that carries the script's keys; set by <see cref="Attach"/>.</summary>
+    public ScriptedInputDevice? Device { get; private set; }
+
+    /// <summary>Runs the script inside <paramref name="world"/> from its next frame. Attach after the
+    /// host installed its input device: the script's keys are laid over it.</summary>
+    public void Attach(World world)
+    {
+        var input = Engine.Input.InputSystem.Current;
+        Device = input.Device as ScriptedInputDevice ?? new ScriptedInputDevice(input.Device);
+        Engine.Input.InputSystem.Install(world, Device);
+        world.AddFrameSystem(this);
+    }
 
     public void Finish() => Finished = true;
 

@@ -55,7 +55,11 @@ public static class ScriptVerbs
 {
     static readonly Dictionary<string, (string usage, Func<VerbContext, VerbStep> start)> verbs = new(StringComparer.OrdinalIgnoreCase);
 
-    static ScriptVerbs() => CoreVerbs.RegisterAll();
+    static ScriptVerbs()
+    {
+        CoreVerbs.RegisterAll();
+        UiVerbs.RegisterAll();
+    }
 
     /// <summary>Registers a verb; <paramref name="start"/> runs when the command begins and returns the per-frame step.</summary>
     public static void Register(string verb, string usage, Func<VerbContext, VerbStep> start) => verbs[verb] = (usage, start);
@@ -69,5 +73,4 @@ public static class ScriptVerbs
 
     public static IEnumerable<(string verb, string usage)> All => verbs.OrderBy(v => v.Key).Select(v => (v.Key, v.Value.usage));
 
-    internal static void EnsureCore() { }
 }

@@ -55,3 +55,30 @@ public class HeadlessDeterminismTests
         Assert.NotEqual(first, Play(script.Replace("-0.5", "0.5")));
     }
 }
+
+public class ScriptedInputTests
+{
+    sealed class KeyWatcher : Component
+    {
+        public int FramesHeld, Presses;
+        protected override void Update()
+        {
+            var d = Engine.Input.InputSystem.Current.Device;
+            if (d.IsKeyDown(Key.W)) FramesHeld++;
+            if (d.WasKeyPressed(Key.Space)) Presses++;
+        }
+    }
+
+    [Fact]
+    public void Scripted_keys_reach_components_through_the_input_device()
+    {
+        using var world = new World();
+        var watcher = new GameObject("w").AddComponent<KeyWatcher>();
+        var runner = new PlayScriptRunner(PlayScript.Parse("press W\nwait frames 10\nrelease W\ntap Space\ntap Space\nwait frames 3\nquit"));
+        runner.Attach(world);
+        HeadlessLoop.Run(world, runner, 200);
+        Assert.Null(runner.Failure);
+        Assert.InRange(watcher.FramesHeld, 9, 12);
+        Assert.Equal(2, watcher.Presses);
+    }
+}

@@ -70,3 +70,20 @@ public class PlayScriptTests : IDisposable
         Assert.Contains("test.play:2: unclosed quote", err);
     }
 }
+
+public class MenuPlaythroughTests
+{
+    static string Repo(string rel)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Groundworks.slnx"))) return Path.Combine(d.FullName, rel);
+        throw new DirectoryNotFoundException("repository root not found");
+    }
+
+    [Fact]
+    public void The_menu_script_clicks_through_the_first_menu_and_quits()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gw-menu-" + Guid.NewGuid().ToString("N"));
+        Assert.Equal(0, Program.Main(new[] { "--headless", "--data-dir", data, "--script", Repo("content/playthroughs/menu.play") }));
+    }
+}
