@@ -1,8 +1,171 @@
+using System.Text.Json;
+using Engine.UI;
+
 namespace Engine.Input;
 
-/// <summary>Placeholder filled in below.</summary>
+/// <summary>
+/// Key, gamepad and mouse bindings from the data file, per control layout. Every frame the active
+/// layout (and the layouts marked "always") publish the same named axes, virtual buttons and lever
+/// events that the on-screen controls publish. Rebound keys and the excavator pattern are kept in
+/// the preference store.
+/// </summary>
 public sealed class InputBindings
 {
+    public const string DataFile = "Input/bindings.json";
+    public const string PatternPref = "input.excavatorPattern";
+    const string RebindPrefix = "input.binding.";
+
+    BindingsFile file = new();
+    readonly Dictionary<InputBinding, float> leverState = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<string> buttonsHeld = new(StringComparer.Ordinal);
+    readonly List<InputBinding> published = new();
+    string activeLayout = "Driving";
+
     public static InputBindings Current => World.Current.Service<InputBindings>();
-    public void Process(IInputDevice device) { }
+
+    public InputBindings() => Load(TextResources.Load(DataFile));
+
+    public IReadOnlyList<ControlLayoutBindings> Layouts => file.layouts;
+    public string ActiveLayout => activeLayout;
+
+    /// <summary>Reads a bindings document; a broken one logs and leaves no bindings.</summary>
+    public void Load(string? json)
+    {
+        ReleaseAll();
+        file = new BindingsFile();
+        if (json == null) { Log.Warning($"InputBindings: no '{DataFile}' in content; keys and gamepad do nothing"); return; }
+        try { file = JsonRecords.FromJson<BindingsFile>(json); }
+        catch (JsonException e) { Log.Error($"InputBindings: '{DataFile}' is not valid: {e.Message}"); return; }
+        foreach (var layout in file.layouts)
+            foreach (var b in layout.bindings) ApplyOverride(layout, b);
+    }
+
+    public ControlLayoutBindings? Layout(string name) => file.layouts.FirstOrDefault(l => l.name == name);
+
+    /// <summary>Switches the layout the keys drive; what the old one published is released.</summary>
+    public void SetLayout(string name)
+    {
+        if (name == activeLayout) return;
+        if (Layout(name) == null) Log.Warning($"InputBindings: no control layout '{name}'");
+        ReleaseAll();
+        activeLayout = name;
+    }
+
+    public ExcavatorPattern Pattern
+    {
+        get => Prefs.GetString(PatternPref, "ISO") == "SAE" ? ExcavatorPattern.SAE : ExcavatorPattern.ISO;
+        set
+        {
+            Prefs.SetString(PatternPref, value.ToString());
+            Prefs.Save();
+            ReleaseAll();
+        }
+    }
+
+    /// <summary>The layouts that apply now: the "always" ones, then the active one.</summary>
+    public IEnumerable<ControlLayoutBindings> ActiveLayouts()
+    {
+        foreach (var l in file.layouts) if (l.always) yield return l;
+        foreach (var l in file.layouts) if (!l.always && l.name == activeLayout) yield return l;
+    }
+
+    /// <summary>The axis a binding publishes under the current excavator pattern.</summary>
+    public string AxisName(ControlLayoutBindings layout, InputBinding b)
+    {
+        if (Pattern == ExcavatorPattern.SAE)
+            foreach (var s in layout.saeSwap)
+            {
+                if (b.axis == s.a) return s.b;
+                if (b.axis == s.b) return s.a;
+            }
+        return b.axis;
+    }
+
+    // ---------------- rebinding ----------------
+
+    /// <summary>Makes <paramref name="key"/> the first key of one side of a binding, and keeps the choice.</summary>
+    public bool Rebind(string layoutName, string bindingId, bool positiveSide, Key key)
+    {
+        var layout = Layout(layoutName);
+        var b = layout?.bindings.FirstOrDefault(x => x.id == bindingId);
+        if (layout == null || b == null || key == Key.None) { Log.Warning($"InputBindings: cannot rebind '{layoutName}/{bindingId}'"); return false; }
+        var keys = positiveSide ? b.positive : b.negative;
+        keys.Remove(key.ToString());
+        keys.Insert(0, key.ToString());
+        if (keys.Count > 2) keys.RemoveRange(2, keys.Count - 2);
+        Prefs.SetString(RebindKey(layout, b, positiveSide), string.Join(",", keys));
+        Prefs.Save();
+        ReleaseAll();
+        return true;
+    }
+
+    /// <summary>Forgets every rebound key and reloads the data file.</summary>
+    public void ResetToDefaults()
+    {
+        foreach (var layout in file.layouts)
+            foreach (var b in layout.bindings)
+            {
+                Prefs.DeleteKey(RebindKey(layout, b, true));
+                Prefs.DeleteKey(RebindKey(layout, b, false));
+            }
+        Prefs.Save();
+        Load(TextResources.Load(DataFile));
+    }
+
+    static string RebindKey(ControlLayoutBindings l, InputBinding b, bool positive) => $"{RebindPrefix}{l.name}.{b.id}.{(positive ? "positive" : "negative")}";
+
+    static void ApplyOverride(ControlLayoutBindings layout, InputBinding b)
+    {
+        foreach (var side in new[] { true, false })
+        {
+            var k = RebindKey(layout, b, side);
+            if (!Prefs.HasKey(k)) continue;
+            var keys = Prefs.GetString(k).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+            if (side) b.positive = keys; else b.negative = keys;
+        }
+    }
+
+    // ---------------- each frame ----------------
+
+    public void Process(IInputDevice device)
+    {
+        var seen = new List<InputBinding>();
+        foreach (var layout in ActiveLayouts())
+            foreach (var b in layout.bindings)
+            {
+                seen.Add(b);
+                if (b.axis.Length > 0) InputAxes.Current.Set(AxisName(layout, b), b, BindingReader.AxisValue(b, device));
+                else if (b.button.Length > 0) PublishButton(b, BindingReader.Side(b, device) > 0);
+                else if (b.leverEvent.Length > 0) PublishLever(b, BindingReader.Side(b, device));
+            }
+        published.Clear();
+        published.AddRange(seen);
+    }
+
+    void PublishButton(InputBinding b, bool down)
+    {
+        if (down && buttonsHeld.Add(b.button)) InputAxes.Current.PressButton(b.button);
+        else if (!down && buttonsHeld.Remove(b.button)) InputAxes.Current.ReleaseButton(b.button);
+    }
+
+    void PublishLever(InputBinding b, int side)
+    {
+        bool had = leverState.TryGetValue(b, out var last);
+        float value = side > 0 ? b.pressedValue : side < 0 ? b.negativeValue : b.restValue;
+        if (!had && side == 0) return; // untouched levers stay silent
+        if (had && last == value) return;
+        if (side == 0) leverState.Remove(b); else leverState[b] = value;
+        InputEvents.Current.Raise(b.leverEvent, value);
+    }
+
+    void ReleaseAll()
+    {
+        if (!World.HasCurrent) return;
+        foreach (var b in published) InputAxes.Current.Release(b);
+        published.Clear();
+        foreach (var name in buttonsHeld) InputAxes.Current.ReleaseButton(name);
+        buttonsHeld.Clear();
+        foreach (var (b, _) in leverState) InputEvents.Current.Raise(b.leverEvent, b.restValue);
+        leverState.Clear();
+    }
 }

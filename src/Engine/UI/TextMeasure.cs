@@ -29,6 +29,7 @@ public static class TextLayout
     public static List<string> Wrap(string text, float fontSize, float maxWidth, ITextMeasurer m)
     {
         var lines = new List<string>();
+        maxWidth += 0.01f; // a line measured to exactly the width still fits despite rounding
         foreach (var para in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (float.IsPositiveInfinity(maxWidth) || m.MeasureWidth(para, fontSize) <= maxWidth) { lines.Add(para); continue; }
