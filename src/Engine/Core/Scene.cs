@@ -59,7 +59,7 @@ public sealed class DelegateSceneSource : ISceneSource
 
 /// <summary>A scene being loaded in the background. Progress climbs to 0.9 while the scene is
 /// built and holds there while <see cref="AllowSceneActivation"/> is false; it is 1 once active.</summary>
-public sealed class AsyncOperation
+public class AsyncOperation
 {
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
