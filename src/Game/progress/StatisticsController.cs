@@ -9,4 +9,10 @@ public class StatisticsController : Singleton<StatisticsController>
 
     /// <summary>Money was spent (the amount, positive).</summary>
     public static Action<int>? aSpendMoney;
+
+    /// <summary>A contract paid its reward (the amount, the contract's kind).</summary>
+    public static Action<int, ContractType>? aGotMoneyFromContract;
+
+    /// <summary>A contract was completed (its kind).</summary>
+    public static Action<ContractType>? aCompliteContract;
 }

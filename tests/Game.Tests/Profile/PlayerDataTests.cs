@@ -3,6 +3,9 @@ using Engine;
 
 namespace Game.Tests.Profile;
 
+// The story kind; a world-contract kind of the same name lives outside the namespace.
+using ContractType = Construction.ContractType;
+
 public class PlayerDataTests
 {
     [Theory]

@@ -4,6 +4,9 @@ using Engine;
 
 namespace Game.Tests.Profile;
 
+// The story kind; a world-contract kind of the same name lives outside the namespace.
+using ContractType = Construction.ContractType;
+
 public class SaveFileTests
 {
     static string[] Strings(JsonElement e) => e.EnumerateArray().Select(x => x.GetString()!).ToArray();
