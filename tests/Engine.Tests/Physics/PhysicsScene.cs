@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Vehicles;
 
 namespace Engine.Tests.Physics;
 
@@ -46,6 +47,44 @@ internal static class PhysicsScene
         var hf = go.AddComponent<HeightFieldCollider>();
         hf.SetHeights(grid, cellSize);
         return hf;
+    }
+}
+
+internal static class VehicleScene
+{
+    /// <summary>A 6 m truck (or tracked machine) of 8 t with its origin on the ground between four wheels (six rollers when tracked).</summary>
+    public static VehicleController Truck(Vector3 position, VehicleDriveType type = VehicleDriveType.Wheeled, float mass = 8000f)
+    {
+        var root = new GameObject(type == VehicleDriveType.Tracked ? "Excavator" : "Truck");
+        root.Transform.Position = position;
+        var rb = root.AddComponent<RigidBody>();
+        rb.Mass = mass;
+        var chassis = root.AddComponent<BoxCollider>();
+        chassis.size = new Vector3(2.4f, 1.2f, 6f);
+        chassis.Center = new Vector3(0, 1.3f, 0);
+        float[] zs = type == VehicleDriveType.Tracked ? new[] { -2f, 0f, 2f } : new[] { -2f, 2f };
+        foreach (var z in zs)
+            foreach (var x in new[] { -1.1f, 1.1f })
+            {
+                var w = new GameObject($"Wheel{(x < 0 ? "L" : "R")}{z}");
+                w.Transform.SetParent(root.Transform, false);
+                w.Transform.LocalPosition = new Vector3(x, 0.5f, z);
+                var wheel = w.AddComponent<VehicleWheel>();
+                wheel.radius = 0.5f;
+                wheel.steerFactor = z < 0 ? 1f : 0f;  // front (-z) wheels steer
+                wheel.handbrake = z > 0;
+            }
+        var vc = root.AddComponent<VehicleController>();
+        vc.driveType = type;
+        vc.engineStartTime = 0.5f;
+        return vc;
+    }
+
+    /// <summary>Heading in degrees about +Y (positive = turned left).</summary>
+    public static float Yaw(Transform t)
+    {
+        var f = t.Forward;
+        return MathF.Atan2(-f.X, -f.Z) * 180f / MathF.PI;
     }
 }
 
