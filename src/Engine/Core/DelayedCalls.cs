@@ -27,7 +27,9 @@ internal sealed class DelayedCalls
             Log.Error($"Invoke: '{owner.GetType().Name}' has no parameterless method '{method}'.");
             return;
         }
-        entries.Add(new Entry { Owner = owner, Method = method, Action = () => m.Invoke(owner, null), Due = world.Clock.Time + Math.Max(0f, delay), Repeat = repeat });
+        // A bound delegate is much cheaper to call every time than reflection.
+        Action call = m.ReturnType == typeof(void) ? m.CreateDelegate<Action>(owner) : () => m.Invoke(owner, null);
+        entries.Add(new Entry { Owner = owner, Method = method, Action = call, Due = world.Clock.Time + Math.Max(0f, delay), Repeat = repeat });
     }
 
     public void Add(Component owner, Action action, float delay)
