@@ -30,7 +30,7 @@ public class FrameStepBenchmark
         public IEnumerator Now_and_then() { while (true) { frames++; yield return Pause; } }
     }
 
-    sealed class Idle : Component { public int value; }
+    sealed class Idle : Component { }
 
     sealed class Systems : IFrameSystem, IFixedStepSystem
     {
