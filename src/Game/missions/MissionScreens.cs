@@ -59,7 +59,9 @@ public static class MissionScreens
             Log.Warning("MissionScreens: no message box for " + string.Join(" ", keys));
             return;
         }
-        box.SetMessage(keys, "buttonOk");
+        var texts = QS.Localization.MonoSingleton<QS.Localization.LocalizationService>.Instance;
+        var message = string.Join(" ", keys.Select(texts.GetTextByKey));
+        box.settings?.Init(message, texts.GetTextByKey("buttonOk"), null, isNeedOkButton: true, isNeedBack: true, isNeedPanel: true);
         Gui.showScreen(box);
     }
 }

@@ -1,31 +1,104 @@
+using System.Collections;
+using System.Numerics;
 using Engine;
+using Engine.Content;
 
 namespace Construction;
 
-/// <summary>Base of every window: the objects switched on to show it and off to hide it.</summary>
+public enum ShowUIEffectType
+{
+    None = 0,
+    Scale = 1,
+}
+
+/// <summary>
+/// A window of the game. Shown by switching its canvases on, hidden by switching them off, either
+/// at once or by growing from / shrinking to nothing in 0.2 s on real time (so effects run while
+/// the game is paused). The screen manager decides which screen is visible.
+/// </summary>
 public class Screen : Component
 {
+    public const float EFFECT_DURATION = 0.2f;
+
     public List<GameObject> canvases = new();
     public bool screenPauseGame;
     public bool isPoppup;
     public GUIController? controller;
+    public ShowUIEffectType appearEffect = ShowUIEffectType.None;
+    public ShowUIEffectType fadeEffect = ShowUIEffectType.None;
+    public EventList onShowBase = new();
+    public EventList onHideBase = new();
 
-    public event Action? onShowBase;
-    public event Action? onHideBase;
+    Routine? effect;
 
-    public bool IsShown { get; private set; }
+    public bool IsPuasedGame => screenPauseGame;
+
+    /// <summary>True while the canvases are switched on.</summary>
+    public bool IsShown => canvases.Count > 0 && canvases.Any(c => c != null && c.ActiveSelf);
 
     public virtual void Init(GUIController controller) => this.controller = controller;
+    public virtual void OnShow() => onShowBase.Invoke();
+    public virtual void OnHide() => onHideBase.Invoke();
 
-    public virtual void OnShow() => onShowBase?.Invoke();
-
-    public virtual void OnHide() => onHideBase?.Invoke();
-
-    internal void SetShown(bool shown)
+    /// <summary>Applies the appear effect; the manager's state is left alone.</summary>
+    public void Show()
     {
-        IsShown = shown;
+        StopEffect();
+        SetCanvases(true);
+        if (appearEffect == ShowUIEffectType.Scale && GameObject.ActiveInHierarchy)
+        {
+            Transform.LocalScale = Vector3.Zero;
+            effect = StartCoroutine(ScaleTo(1f, () =>
+            {
+                Transform.LocalScale = Vector3.One;
+                SetCanvases(true);
+                OnShow();
+            }));
+        }
+        else
+        {
+            if (appearEffect == ShowUIEffectType.Scale) Transform.LocalScale = Vector3.One;
+            OnShow();
+        }
+    }
+
+    /// <summary>Applies the hide effect; the manager's state is left alone.</summary>
+    public void Hide()
+    {
+        StopEffect();
+        OnHide();
+        if (fadeEffect == ShowUIEffectType.Scale && GameObject.ActiveInHierarchy && IsShown)
+            effect = StartCoroutine(ScaleTo(0f, () => SetCanvases(false)));
+        else
+            SetCanvases(false);
+    }
+
+    void StopEffect()
+    {
+        if (effect != null) StopCoroutine(effect);
+        effect = null;
+    }
+
+    void SetCanvases(bool on)
+    {
         foreach (var c in canvases)
-            if (c != null) c.SetActive(shown);
-        if (shown) OnShow(); else OnHide();
+            if (c != null) c.SetActive(on);
+    }
+
+    IEnumerator ScaleTo(float target, Action done)
+    {
+        float from = Transform.LocalScale.X, t = 0f;
+        while (t < EFFECT_DURATION)
+        {
+            t += Time.unscaledDeltaTime;
+            float s = from + (target - from) * Math.Clamp(t / EFFECT_DURATION, 0f, 1f);
+            Transform.LocalScale = new Vector3(s, s, s);
+            yield return null;
+        }
+        effect = null;
+        done();
     }
 }
+
+/// <summary>The loading picture; the load that follows is started by whoever shows it.</summary>
+public class ScreenLoading : Screen { }

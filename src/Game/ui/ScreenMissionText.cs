@@ -38,7 +38,10 @@ public class ScreenMissionText : Screen
         }
         var read = onTextRead;
         onTextRead = null;
-        controller.Alive()?.HideScreen(this);
+        // Reading the last page is pressing "resume": back to the controls of the moment.
+        var gui = Singleton<GUIController>.Instance;
+        if (gui.driveGUI != null) gui.driveGUI.ShowDriveGui();
+        else gui.RestoreScreen();
         read?.Invoke();
     }
 }
