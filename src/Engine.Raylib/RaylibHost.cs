@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Engine.Audio;
+using Engine.Raylib.Audio;
+using Engine.Raylib.Rendering;
+using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -17,14 +21,18 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     readonly HostOptions options;
     readonly List<string> pendingShots = new();
     bool open;
+    World? hooked;
 
     public RaylibHost(HostOptions options) => this.options = options;
 
-    /// <summary>Called after each frame's update, inside drawing; the renderer hangs here.</summary>
+    /// <summary>Called after the cameras' views are drawn and before the overlay (extra world drawing).</summary>
     public event Action? Draw;
 
     /// <summary>Called after <see cref="Draw"/>, over the 3D view; the UI painter hangs here.</summary>
     public event Action? DrawOverlay;
+
+    /// <summary>Draws the cameras' views; its texture cache gives the UI the pictures of engine textures.</summary>
+    public SceneRenderer? Renderer { get; private set; }
 
     public bool IsOpen => open;
 
@@ -39,6 +47,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to raylib.
         SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
+        Renderer = new SceneRenderer();
         open = true;
     }
 
@@ -47,9 +56,12 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     public bool Frame(World world, float frameSeconds)
     {
         if (WindowShouldClose()) return false;
+        Hook(world);
+        world.Service<Display>().SetSize(GetScreenWidth(), GetScreenHeight());
         world.BeginFrame(frameSeconds, frameSeconds);
         BeginDrawing();
-        ClearBackground(new Color(30, 34, 40, 255));
+        ClearBackground(new Raylib_cs.Color(30, 34, 40, 255));
+        Renderer?.Render(world);
         Draw?.Invoke();
         DrawOverlay?.Invoke();
         if (ShowFrameRate) DrawFPS(GetScreenWidth() - 90, 8);
@@ -61,6 +73,14 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         EndDrawing();
         world.EndFrame();
         return true;
+    }
+
+    /// <summary>The first frame of a world gives it the sound device (which the world then owns).</summary>
+    void Hook(World world)
+    {
+        if (ReferenceEquals(hooked, world)) return;
+        hooked = world;
+        world.Service<AudioSystem>().Device = new RaylibAudioDevice();
     }
 
     /// <summary>Writes the frame being drawn as PNG once it is complete.</summary>
@@ -78,6 +98,8 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     public void Dispose()
     {
         if (!open) return;
+        Renderer?.Dispose();
+        Renderer = null;
         CloseWindow();
         open = false;
     }

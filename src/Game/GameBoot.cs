@@ -17,6 +17,7 @@ public static class GameBoot
         var library = world.Service<ContentLibrary>();
         if (ContentScenes.Find(library, LoadingScene) == null) world.Scenes.Register(LoadingScene, BuildLoading);
         if (ContentScenes.Find(library, MenuScene) == null) world.Scenes.Register(MenuScene, BuildMenu);
+        world.Scenes.Register(Demo.RenderTestScene.Name, Demo.RenderTestScene.Build);
     }
 
     static void BuildLoading(Scene s) => new GameObject("LoadingScene").AddComponent<BootToMenu>();

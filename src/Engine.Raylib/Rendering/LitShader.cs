@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Engine.Rendering;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>The one surface shader: texture x colour x vertex colour, lit by the sun (diffuse and a
+/// soft highlight) and a sky/ground ambient, then faded into the fog with distance.</summary>
+internal sealed class LitShader : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;
+        void main() {
+            fragTexCoord = vertexTexCoord; fragColor = vertexColor;
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
+        uniform sampler2D texture0; uniform vec4 colDiffuse;
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
+        uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos;
+        uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
+            if (base.a < 0.01) discard;
+            if (detail > 0.0) {
+                // A second, coarser sample of the same texture breaks up visible tiling on large surfaces.
+                vec3 coarse = texture(texture0, fragTexCoord * uvScale * 0.173 + vec2(0.37, 0.71)).rgb;
+                base.rgb *= mix(vec3(1.0), coarse * 1.25, detail);
+            }
+            vec3 col = base.rgb;
+            if (unlit < 0.5) {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 l = -normalize(lightDir);
+                float d = max(dot(n, l), 0.0);
+                vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                vec3 v = normalize(viewPos - fragPos);
+                vec3 h = normalize(l + v);
+                float s = pow(max(dot(n, h), 0.0), 24.0) * specular * d;
+                col = base.rgb * (amb + lightColor * d) + lightColor * s;
+            }
+            if (fogOn > 0.5 && fogParams.x > 0.5) {
+                float dist = length(viewPos - fragPos);
+                float f = fogParams.x < 1.5 ? clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0)
+                                            : 1.0 - exp(-(fogParams.y * dist) * (fogParams.y * dist));
+                col = mix(col, fogColor, f);
+            }
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail;
+    public Shader Shader { get; }
+    public Raylib_cs.Material Material;
+
+    public LitShader()
+    {
+        Shader = LoadShaderFromMemory(Vertex, Fragment);
+        if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
+        lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
+        fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
+        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail");
+        Material = LoadMaterialDefault();
+        var s = Shader;
+        Material.Shader = s;
+    }
+
+    int Loc(string name) => GetShaderLocation(Shader, name);
+
+    public void SetScene(Light? sun, RenderSettings rs, Vector3 eye)
+    {
+        var dir = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(-0.3f, -1f, -0.2f));
+        var col = sun != null ? RlConvert.Rgb(sun.color) * sun.intensity : Vector3.Zero;
+        SetShaderValue(Shader, lightDir, dir, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, lightColor, col, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, ambientSky, RlConvert.Rgb(rs.ambientSky), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, ambientGround, RlConvert.Rgb(rs.ambientGround), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, fogColor, RlConvert.Rgb(rs.fogColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, fogParams, new Vector4((int)rs.fogMode, rs.fogDensity, rs.fogStart, rs.fogEnd), ShaderUniformDataType.Vec4);
+        SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Sets the per-surface uniforms and the material's colour and texture for the next draw.</summary>
+    public unsafe void SetSurface(Raylib_cs.Texture2D texture, Engine.Rendering.Color color, Vector2 offset, Vector2 scale, float spec, bool isUnlit, bool fog, float detailMix = 0f)
+    {
+        SetShaderValue(Shader, uvOffset, offset, ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, uvScale, scale, ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, specular, spec, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, fogOn, fog ? 1f : 0f, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, detail, detailMix, ShaderUniformDataType.Float);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRl(color);
+    }
+
+    public void Dispose()
+    {
+        UnloadShader(Shader);
+    }
+}

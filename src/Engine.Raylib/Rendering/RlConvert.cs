@@ -1,0 +1,19 @@
+using System.Numerics;
+using ERColor = Engine.Rendering.Color;
+
+namespace Engine.Raylib.Rendering;
+
+internal static class RlConvert
+{
+    public static Raylib_cs.Color ToRl(ERColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    public static Vector3 Rgb(ERColor c) => new(c.r, c.g, c.b);
+    public static Vector4 Rgba(ERColor c) => new(c.r, c.g, c.b, c.a);
+
+    /// <summary>raylib takes matrices in the transposed layout of System.Numerics.</summary>
+    public static Matrix4x4 ToRl(Matrix4x4 m) => Matrix4x4.Transpose(m);
+}
