@@ -1,12 +1,16 @@
+using Engine.Content;
+
 namespace Engine.UI;
 
 /// <summary>A list of listeners raised by a UI control. A throwing listener is logged and the rest
 /// still run. Instantiating a control gives the copy an empty list (listeners belong to code, not to
-/// the template).</summary>
+/// the template). Calls set in content (an editor event list) run first and are copied.</summary>
 [Serializable]
-public sealed class UIEvent
+public sealed class UIEvent : EventListBase
 {
     Action? listeners;
+
+    internal override Type? DynamicType => null;
 
     public int ListenerCount => listeners?.GetInvocationList().Length ?? 0;
     public void AddListener(Action a) => listeners += a;
@@ -15,6 +19,7 @@ public sealed class UIEvent
 
     public void Invoke()
     {
+        InvokeCalls(null, false);
         if (listeners == null) return;
         foreach (var d in listeners.GetInvocationList())
         {
@@ -26,9 +31,11 @@ public sealed class UIEvent
 
 /// <summary>A UI event carrying a value (slider value, toggle state, edited text).</summary>
 [Serializable]
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : EventListBase
 {
     Action<T>? listeners;
+
+    internal override Type? DynamicType => typeof(T);
 
     public int ListenerCount => listeners?.GetInvocationList().Length ?? 0;
     public void AddListener(Action<T> a) => listeners += a;
@@ -37,6 +44,7 @@ public sealed class UIEvent<T>
 
     public void Invoke(T value)
     {
+        InvokeCalls(value, true);
         if (listeners == null) return;
         foreach (var d in listeners.GetInvocationList())
         {

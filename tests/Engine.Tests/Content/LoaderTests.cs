@@ -210,3 +210,29 @@ public class LoaderTests
         Assert.NotNull(GameObject.Find("B"));
     }
 }
+
+public class UIEventContentTests
+{
+    [Fact]
+    public void A_button_template_wired_in_content_clicks_its_own_copy()
+    {
+        using var fx = new ContentFixture(("Templates/Dialog.template.json", """
+            { "object": { "name": "Dialog", "children": [
+              { "name": "Ok", "components": [ { "$type": "Button", "onClick": [
+                { "target": "Dialog/Body", "operation": "SetActive", "argument": false },
+                { "target": "Dialog", "operation": "RigPart.Count", "argument": 2 } ] } ] },
+              { "name": "Body" } ],
+              "components": [ "RigPart" ] } }
+            """));
+        var template = fx.Library.LoadTemplate("Templates/Dialog")!;
+        Assert.Empty(fx.Logs.Messages(LogLevel.Error));
+        var copy = EngineObject.Instantiate(template);
+        int code = 0;
+        var button = copy.Transform.Find("Ok")!.GetComponent<Engine.UI.Button>()!;
+        button.onClick.AddListener(() => code++);
+        button.onClick.Invoke();
+        Assert.False(copy.Transform.Find("Body")!.GameObject.ActiveSelf);
+        Assert.True(template.Transform.Find("Body")!.GameObject.ActiveSelf);
+        Assert.Equal((2, 0, 1), (copy.GetComponent<RigPart>()!.count, template.GetComponent<RigPart>()!.count, code));
+    }
+}
