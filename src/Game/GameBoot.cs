@@ -28,10 +28,4 @@ public static class GameBoot
     {
         protected override void Start() => SceneManager.LoadSceneAsync(MenuScene);
     }
-
-    /// <summary>Builds the menu made in code from the menu scene file, until the menu is data too.</summary>
-    public sealed class MenuFromCode : Component
-    {
-        protected override void Awake() => BuildMenu(GameObject.Scene!);
-    }
 }

@@ -165,6 +165,14 @@ internal static class ValueReader
             value = q.Length == 3 ? Transform.FromEuler(new Vector3(q[0], q[1], q[2])) : Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3]));
             return true;
         }
+        if (t == typeof(Vector4) && e.ValueKind == JsonValueKind.String)
+        {
+            // Colours kept as Vector4 (the interface toolkit's) take the colour forms too.
+            var hex = HexColor(e.GetString()!);
+            if (hex == null) return Fail(ctx, loc, e, "4 numbers or a colour \"#RRGGBB(AA)\"");
+            value = new Vector4(hex[0] / 255f, hex[1] / 255f, hex[2] / 255f, hex[3] / 255f);
+            return true;
+        }
         int size = t == typeof(Vector2) ? 2 : t == typeof(Vector3) ? 3 : 4;
         if (!Numbers(e, size, size, out var v)) return Fail(ctx, loc, e, $"{size} numbers [{string.Join(", ", "xyzw".Take(size))}]");
         value = size switch { 2 => new Vector2(v[0], v[1]), 3 => new Vector3(v[0], v[1], v[2]), _ => (object)new Vector4(v[0], v[1], v[2], v[3]) };
@@ -191,11 +199,9 @@ internal static class ValueReader
         float[] c;
         if (e.ValueKind == JsonValueKind.String)
         {
-            var s = e.GetString()!.Trim();
-            if (!s.StartsWith('#') || (s.Length != 7 && s.Length != 9) || !uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var hex))
-                return Fail(ctx, loc, e, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
-            if (s.Length == 7) hex = (hex << 8) | 0xFF;
-            c = new[] { (hex >> 24) & 0xFF, (hex >> 16) & 0xFF, (hex >> 8) & 0xFF, hex & 0xFF }.Select(x => bytes ? x : x / 255f).ToArray();
+            var hex = HexColor(e.GetString()!);
+            if (hex == null) return Fail(ctx, loc, e, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+            c = hex.Select(x => bytes ? x : x / 255f).ToArray();
         }
         else if (Numbers(e, 3, 4, out var n))
         {
@@ -214,6 +220,15 @@ internal static class ValueReader
         }
         value = boxed;
         return true;
+    }
+
+    /// <summary>"#RRGGBB" or "#RRGGBBAA" as four values 0..255; null when it is not that.</summary>
+    static float[]? HexColor(string text)
+    {
+        var s = text.Trim();
+        if (!s.StartsWith('#') || (s.Length != 7 && s.Length != 9) || !uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var hex)) return null;
+        if (s.Length == 7) hex = (hex << 8) | 0xFF;
+        return new float[] { (hex >> 24) & 0xFF, (hex >> 16) & 0xFF, (hex >> 8) & 0xFF, hex & 0xFF };
     }
 
     static bool ReadArray(JsonElement e, Type t, LoadContext ctx, GameObject? owner, string loc, out object? value)

@@ -25,7 +25,7 @@ public class ContentFilesTests
         world.StepFrames(5);
         Assert.Equal(GameBoot.MenuScene, world.Scenes.Active.Name);
         Assert.EndsWith("menu.scene.json", world.Scenes.Active.Source);
-        Assert.NotNull(GameObject.Find("MenuScene"));
+        Assert.NotNull(GameObject.Find("Menu/Buttons/Story"));
         Assert.Empty(logs.Messages(LogLevel.Error));
     }
 }

@@ -1,0 +1,12 @@
+using Engine;
+
+namespace Construction;
+
+/// <summary>What the start menu's buttons do; the menu scene file wires its buttons to these.</summary>
+public sealed class StartMenuActions : Component
+{
+    public void ChooseStory() => Log.Info("Menu: story mode chosen");
+    public void ChooseFree() => Log.Info("Menu: free mode chosen");
+    public void ShowControls() => Log.Info("Menu: controls chosen");
+    public void Quit() => AppInfo.Quit();
+}
