@@ -31,8 +31,8 @@ public class InvokedAction : Component
         if (invokeType == InvokeType.OnActivate) Actions();
         else if (invokeType == InvokeType.OnShow && screen.Alive() is { } s && !subscribed)
         {
-            s.onShowBase += Actions;
-            s.onHideBase += ReActions;
+            s.onShowBase.AddListener(Actions);
+            s.onHideBase.AddListener(ReActions);
             subscribed = true;
         }
     }
@@ -42,8 +42,8 @@ public class InvokedAction : Component
         if (!subscribed) return;
         if (screen is not null)
         {
-            screen.onShowBase -= Actions;
-            screen.onHideBase -= ReActions;
+            screen.onShowBase.RemoveListener(Actions);
+            screen.onHideBase.RemoveListener(ReActions);
         }
         subscribed = false;
     }
