@@ -63,6 +63,10 @@ public sealed class EventList : EventListBase
     /// <summary>Removes the listeners added in code; the calls from content stay.</summary>
     public void RemoveAllListeners() => listeners = null;
 
+    /// <summary><c>list += handler</c> and <c>list -= handler</c>, as with a C# event.</summary>
+    public static EventList operator +(EventList list, Action listener) { list.AddListener(listener); return list; }
+    public static EventList operator -(EventList list, Action listener) { list.RemoveListener(listener); return list; }
+
     public void Invoke()
     {
         InvokeCalls(null, false);
@@ -88,6 +92,9 @@ public sealed class EventList<T> : EventListBase
     public void AddListener(Action<T> listener) => listeners += listener;
     public void RemoveListener(Action<T> listener) => listeners -= listener;
     public void RemoveAllListeners() => listeners = null;
+
+    public static EventList<T> operator +(EventList<T> list, Action<T> listener) { list.AddListener(listener); return list; }
+    public static EventList<T> operator -(EventList<T> list, Action<T> listener) { list.RemoveListener(listener); return list; }
 
     public void Invoke(T value)
     {
