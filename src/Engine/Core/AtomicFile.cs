@@ -37,4 +37,27 @@ public static class AtomicFile
             if (File.Exists(tmp)) { try { File.Delete(tmp); } catch (IOException) { } }
         }
     }
+
+    /// <summary>Deletes the temporary files that writers of <paramref name="path"/> left behind when
+    /// they were killed mid-write. Files of a writer process that is still running are left alone.</summary>
+    public static void RemoveStaleTemporaries(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(dir)) return;
+        var prefix = "." + Path.GetFileName(full) + ".";
+        foreach (var tmp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+        {
+            var rest = Path.GetFileName(tmp)[prefix.Length..];
+            var dot = rest.IndexOf('.');
+            if (dot > 0 && int.TryParse(rest[..dot], out var pid) && pid != Environment.ProcessId && IsRunning(pid)) continue;
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try { using var p = System.Diagnostics.Process.GetProcessById(pid); return !p.HasExited; }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+    }
 }

@@ -36,6 +36,7 @@ public static class Prefs
         values = new Dictionary<string, Value>(StringComparer.Ordinal);
         loadedFrom = path;
         dirty = false;
+        AtomicFile.RemoveStaleTemporaries(path);
         if (!File.Exists(path)) return;
         try
         {

@@ -115,17 +115,56 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_killed_program_is_ignored()
+    public async Task A_program_killed_while_saving_always_leaves_a_whole_file_and_the_next_load_tidies_up()
+    {
+        if (OperatingSystem.IsWindows()) return;     // the kill below is SIGKILL, a POSIX signal
+        var rng = new Random();
+        for (int round = 0; round < 4; round++)
+        {
+            using var child = StartSaveLoop();
+            try
+            {
+                var line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+                Assert.Equal("saving", line);
+                await Task.Delay(rng.Next(20, 200));
+            }
+            finally
+            {
+                child.Kill(entireProcessTree: false);
+                child.WaitForExit(10_000);
+            }
+
+            JsonDocument.Parse(File.ReadAllText(PrefsFile)).Dispose();
+            Prefs.Reload();
+            int counter = Prefs.GetInt("counter", -1);
+            Assert.True(counter >= 0);
+            Assert.Equal(counter * 0.5f, Prefs.GetFloat("half"));
+            Assert.Equal(counter % 3000, Prefs.GetString("text").Length);
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+        }
+    }
+
+    System.Diagnostics.Process StartSaveLoop()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
+        var psi = new System.Diagnostics.ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(ChildProgram).Assembly.Location);
+        psi.ArgumentList.Add(ChildProgram.PrefsSaveLoop);
+        psi.ArgumentList.Add(folder.Path);
+        return System.Diagnostics.Process.Start(psi)!;
+    }
+
+    [Fact]
+    public void A_temporary_file_of_a_writer_that_is_gone_is_ignored_and_removed()
     {
         Prefs.SetString("name", "Ann");
         Prefs.Save();
-        File.WriteAllText(folder.File(".prefs.json.4242.0123456789abcdef.tmp"), "{ \"name\": { \"t\": \"s\", \"v\": \"Bo");
+        var stale = folder.File(".prefs.json.999999999.0123456789abcdef.tmp");
+        File.WriteAllText(stale, "{ \"name\": { \"t\": \"s\", \"v\": \"Bo");
         Prefs.Reload();
         Assert.Equal("Ann", Prefs.GetString("name"));
-        Prefs.SetString("name", "Cy");
-        Prefs.Save();
-        Prefs.Reload();
-        Assert.Equal("Cy", Prefs.GetString("name"));
+        Assert.False(File.Exists(stale));
     }
 
     [Fact]
