@@ -21,7 +21,13 @@ public sealed class RaylibUI : IDisposable
         world.Service<TextMeasure>().Measurer = ui.Fonts;
         InputSystem.Install(world, new RaylibInputDevice());
         host.DrawOverlay += ui.Painter.Paint;
+        world.BeforeUpdate += ToggleFullScreenOnRequest;
         return ui;
+    }
+
+    static void ToggleFullScreenOnRequest()
+    {
+        if (InputAxes.Current.GetButtonDown("FullScreen")) Raylib_cs.Raylib.ToggleFullscreen();
     }
 
     public void Dispose()

@@ -22,6 +22,7 @@ public sealed class InputSystem
     {
         var s = world.Service<InputSystem>();
         s.Device = device;
+        InputHelpOverlay.Install(world);
         if (!s.hooked)
         {
             world.BeforeUpdate += s.Frame;

@@ -28,7 +28,7 @@ public static class StartMenu
 
         UIFactory.Button(buttons, "Story", "Story", () => Log.Info("Menu: story mode chosen"));
         UIFactory.Button(buttons, "Free", "Free", () => Log.Info("Menu: free mode chosen"));
-        UIFactory.Button(buttons, "Controls", "Controls", () => Log.Info("Menu: controls chosen"));
+        UIFactory.Button(buttons, "Controls", "Controls", () => ControlsScreen.Open());
         UIFactory.Button(buttons, "Quit", "Quit", AppInfo.Quit, color: UIColors.Rgb255(150, 60, 55));
 
         var hint = UIFactory.Label(canvas, "Hint", "F1: controls help · Esc: pause · F11: full screen", 20f, UIColors.Rgb255(150, 160, 170));
