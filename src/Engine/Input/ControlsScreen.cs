@@ -15,6 +15,7 @@ public sealed class ControlsScreen : Component
     string layout = "Driving";
     (string id, bool positive, Text label)? listening;
     RectTransform? list;
+    readonly Dictionary<string, Image> tabs = new();
     Text? status;
 
     public string ShownLayout => layout;
@@ -49,7 +50,7 @@ public sealed class ControlsScreen : Component
         foreach (var l in InputBindings.Current.Layouts)
         {
             var name = l.name;
-            UIFactory.Button(tabs, name, name, () => ShowLayout(name), 18f, SlotColor);
+            this.tabs[name] = UIFactory.Button(tabs, name, name, () => ShowLayout(name), 18f, SlotColor).GetComponent<Image>()!;
         }
 
         var pattern = UIFactory.Element(card, "Pattern");
@@ -106,6 +107,7 @@ public sealed class ControlsScreen : Component
     {
         layout = name;
         listening = null;
+        foreach (var (n, img) in tabs) img.color = n == name ? UIColors.Rgb255(58, 110, 165) : SlotColor;
         if (list == null) return;
         foreach (var child in list.Transform.Children.ToArray()) EngineObject.DestroyImmediate(child.GameObject);
         var l = InputBindings.Current.Layout(name);

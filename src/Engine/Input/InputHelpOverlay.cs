@@ -10,6 +10,8 @@ public sealed class InputHelpOverlay : IFrameSystem
     public const string HelpButton = "Help";
     GameObject? panel;
 
+    const float KeysColumnWidth = (640 - 40) * 0.6f;
+
     public int Order => -50;
 
     public bool IsShown => panel is { } p && EngineObject.IsAlive(p) && p.ActiveSelf;
@@ -21,9 +23,14 @@ public sealed class InputHelpOverlay : IFrameSystem
         return o;
     }
 
+    bool wasHeld;
+
+    // Edge of the held state, so a press made between frames (scripts) is seen as well.
     public void FrameStep()
     {
-        if (InputAxes.Current.GetButtonDown(HelpButton)) Toggle();
+        bool held = InputAxes.Current.GetButton(HelpButton);
+        if (held && !wasHeld) Toggle();
+        wasHeld = held;
     }
 
     public void Toggle()
@@ -49,7 +56,7 @@ public sealed class InputHelpOverlay : IFrameSystem
         group.blocksRaycasts = false; // a help card, not a modal
 
         var card = UIFactory.Panel(canvas, "Card", new Vector4(0.06f, 0.08f, 0.1f, 0.88f), 12f);
-        card.RectTransform.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(560, 640));
+        card.RectTransform.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(640, 660));
         var title = UIFactory.Label(card, "Title", $"Controls: {bindings.ActiveLayout}", 28f, UIColors.Rgb255(245, 196, 66), TextAnchor.MiddleLeft);
         title.RectTransform.anchorMax = new Vector2(1, 0); title.RectTransform.pivot = new Vector2(0.5f, 0);
         title.RectTransform.sizeDelta = new Vector2(-40, 50); title.RectTransform.anchoredPosition = new Vector2(0, 12);
@@ -64,11 +71,13 @@ public sealed class InputHelpOverlay : IFrameSystem
             foreach (var b in layout.bindings)
             {
                 var row = UIFactoryLists.Row(list, b.id, 26);
-                var name = UIFactory.Label(row, "Name", b.label.Length > 0 ? b.label : b.id, 18f, UIColors.White, TextAnchor.MiddleLeft);
-                name.RectTransform.anchorMax = new Vector2(0.45f, 1);
-                var keys = UIFactory.Label(row, "Keys", BindingReader.Describe(b), 18f, UIColors.Rgb255(180, 200, 215), TextAnchor.MiddleLeft);
-                keys.RectTransform.anchorMin = new Vector2(0.45f, 0);
-                keys.wrap = false;
+                var name = UIFactory.Label(row, "Name", b.label.Length > 0 ? b.label : b.id, 18f, UIColors.White, TextAnchor.UpperLeft);
+                name.RectTransform.anchorMax = new Vector2(0.4f, 1);
+                var keys = UIFactory.Label(row, "Keys", BindingReader.Describe(b), 18f, UIColors.Rgb255(180, 200, 215), TextAnchor.UpperLeft);
+                keys.RectTransform.anchorMin = new Vector2(0.4f, 0);
+                // Long descriptions wrap; the row grows by whole lines.
+                int lines = keys.Lines(KeysColumnWidth).Count;
+                row.GameObject.GetComponent<LayoutElement>()!.preferredHeight = 26 * lines;
             }
         var hint = UIFactory.Label(card, "Hint", "F1 closes", 16f, UIColors.Rgb255(140, 150, 160), TextAnchor.MiddleRight);
         hint.RectTransform.anchorMin = new Vector2(0, 1); hint.RectTransform.pivot = new Vector2(0.5f, 1);
