@@ -21,6 +21,8 @@ public sealed class RaylibUI : IDisposable
         world.Service<TextMeasure>().Measurer = ui.Fonts;
         InputSystem.Install(world, new RaylibInputDevice());
         host.DrawOverlay += ui.Painter.Paint;
+        ui.Painter.TextureResolver = o =>
+            o is Engine.Rendering.Texture et && host.Renderer is { } r && r.Textures.TryGet(et, out var tex, out var flip) ? (tex, flip) : null;
         world.BeforeUpdate += ToggleFullScreenOnRequest;
         return ui;
     }

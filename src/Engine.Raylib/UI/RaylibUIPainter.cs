@@ -14,8 +14,9 @@ public sealed class RaylibUIPainter : IDisposable
     readonly UIDrawList list = new();
     readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
 
-    /// <summary>Turns run-time texture objects (render textures of the renderer) into drawable textures.</summary>
-    public static readonly List<Func<object, Texture2D?>> TextureResolvers = new();
+    /// <summary>Turns run-time texture objects (engine textures, camera render textures) into GPU
+    /// textures; flipped ones are stored bottom-up.</summary>
+    public Func<object, (Texture2D texture, bool flipY)?>? TextureResolver { get; set; }
 
     public RaylibUIPainter(RaylibFonts fonts) => this.fonts = fonts;
 
@@ -52,7 +53,10 @@ public sealed class RaylibUIPainter : IDisposable
         var color = ToColor(c.Color);
         if (color.A == 0) return;
         var dest = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
-        Texture2D? tex = c.Texture != null ? Resolve(c.Texture) : !string.IsNullOrEmpty(c.Sprite) ? Load(c.Sprite!) : null;
+        bool flip = false;
+        Texture2D? tex = null;
+        if (c.Texture != null && Resolve(c.Texture) is { } found) (tex, flip) = found;
+        else if (!string.IsNullOrEmpty(c.Sprite)) tex = Load(c.Sprite!);
         if (tex is not { } t)
         {
             if (c.CornerRadius > 0.5f && c.Rect.Width > 0 && c.Rect.Height > 0)
@@ -64,7 +68,7 @@ public sealed class RaylibUIPainter : IDisposable
             return;
         }
         if (c.Sliced) DrawSliced(t, c, color);
-        else DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dest, Vector2.Zero, 0f, color);
+        else DrawTexturePro(t, new Rectangle(0, 0, t.Width, flip ? -t.Height : t.Height), dest, Vector2.Zero, 0f, color);
     }
 
     static void DrawSliced(Texture2D t, in UIDrawCommand c, Color color)
@@ -86,13 +90,11 @@ public sealed class RaylibUIPainter : IDisposable
             }
     }
 
-    static Texture2D? Resolve(object o)
+    (Texture2D, bool)? Resolve(object o)
     {
-        if (o is Texture2D t) return t;
-        if (o is RenderTexture2D rt) return rt.Texture;
-        foreach (var r in TextureResolvers)
-            if (r(o) is { } found) return found;
-        return null;
+        if (o is Texture2D t) return (t, false);
+        if (o is RenderTexture2D rt) return (rt.Texture, true);
+        return TextureResolver?.Invoke(o);
     }
 
     Texture2D? Load(string sprite)

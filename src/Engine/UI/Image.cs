@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -7,7 +8,8 @@ public enum FillDirection { Horizontal = 0, Vertical = 1 }
 
 /// <summary>A coloured rectangle, or a picture from a content file ("UI/panel.png") drawn whole,
 /// nine-sliced (corners of <see cref="border"/> pixels kept, edges and middle stretched), or filled
-/// up to <see cref="fillAmount"/>. A texture object set at run time (a render texture) wins over the file.</summary>
+/// up to <see cref="fillAmount"/>. A <see cref="texture"/> (a camera's render texture, a generated
+/// picture) wins over the file.</summary>
 public class Image : Graphic
 {
     public string sprite = "";
@@ -22,8 +24,7 @@ public class Image : Graphic
     /// <summary>Rounds the corners of a plain coloured rectangle (no sprite), in canvas units.</summary>
     public float cornerRadius;
 
-    /// <summary>A backend texture object drawn instead of <see cref="sprite"/> (camera render textures).</summary>
-    public object? Texture { get; set; }
+    public Texture? texture;
 
     internal override void Paint(UIDrawList list, Rect r, float scale, Vector4 c)
     {
@@ -40,7 +41,7 @@ public class Image : Graphic
             Rect = r,
             Color = c,
             Sprite = sprite,
-            Texture = Texture,
+            Texture = texture.Alive(),
             Sliced = type == ImageType.Sliced,
             Border = border,
             BorderScale = scale,

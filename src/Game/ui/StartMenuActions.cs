@@ -7,6 +7,6 @@ public sealed class StartMenuActions : Component
 {
     public void ChooseStory() => Log.Info("Menu: story mode chosen");
     public void ChooseFree() => Log.Info("Menu: free mode chosen");
-    public void ShowControls() => Log.Info("Menu: controls chosen");
+    public void ShowControls() => Engine.Input.ControlsScreen.Open();
     public void Quit() => AppInfo.Quit();
 }
