@@ -13,6 +13,8 @@ namespace Engine.Physics;
 public sealed class HeightFieldCollider : Collider
 {
     public float cellSize = 1f;
+    /// <summary>Spacing along z when it differs from <see cref="cellSize"/> (0: the same).</summary>
+    public float cellSizeZ;
     public float heightScale = 1f;
     /// <summary>Cells per chunk side.</summary>
     public int chunkCells = 32;
@@ -39,6 +41,29 @@ public sealed class HeightFieldCollider : Collider
                 heights[x * samplesZ + z] = grid[x, z];
         cellSize = gridCellSize;
         MarkShapeDirty();
+    }
+
+    float StepZ => cellSizeZ > 0 ? cellSizeZ : cellSize;
+
+    /// <summary>Takes a grid stored row by row along z (index z × width + x), as terrains keep it.</summary>
+    public void SetHeightsRowMajor(ReadOnlySpan<float> grid, int width, int length, float cellX, float cellZ, float scale)
+    {
+        samplesX = width; samplesZ = length;
+        heights = new float[width * length];
+        for (int z = 0; z < length; z++)
+            for (int x = 0; x < width; x++)
+                heights[x * length + z] = grid[z * width + x];
+        cellSize = cellX; cellSizeZ = cellZ; heightScale = scale;
+        MarkShapeDirty();
+    }
+
+    /// <summary>Copies a changed block of a row-major grid and rebuilds the chunks it touches.</summary>
+    public void UpdateRowMajor(ReadOnlySpan<float> grid, int x0, int z0, int w, int l)
+    {
+        for (int z = Math.Max(0, z0); z < Math.Min(samplesZ, z0 + l); z++)
+            for (int x = Math.Max(0, x0); x < Math.Min(samplesX, x0 + w); x++)
+                heights[x * samplesZ + z] = grid[z * samplesX + x];
+        RefreshRegion(x0, z0, x0 + w - 1, z0 + l - 1);
     }
 
     public float GetSample(int x, int z) => heights[Math.Clamp(x, 0, samplesX - 1) * samplesZ + Math.Clamp(z, 0, samplesZ - 1)];
@@ -68,7 +93,7 @@ public sealed class HeightFieldCollider : Collider
     {
         if (samplesX < 2 || samplesZ < 2) return null;
         var local = Transform.InverseTransformPoint(worldPoint);
-        float fx = local.X / cellSize, fz = local.Z / cellSize;
+        float fx = local.X / cellSize, fz = local.Z / StepZ;
         if (fx < 0 || fz < 0 || fx > samplesX - 1 || fz > samplesZ - 1) return null;
         int x = Math.Min((int)fx, samplesX - 2), z = Math.Min((int)fz, samplesZ - 2);
         float tx = fx - x, tz = fz - z;
@@ -138,7 +163,7 @@ public sealed class HeightFieldCollider : Collider
         var verts = new JVector[vx * vz];
         for (int x = 0; x < vx; x++)
             for (int z = 0; z < vz; z++)
-                verts[x * vz + z] = new Vector3((x0 + x) * cellSize, GetSample(x0 + x, z0 + z) * heightScale, (z0 + z) * cellSize) * scale;
+                verts[x * vz + z] = new Vector3((x0 + x) * cellSize, GetSample(x0 + x, z0 + z) * heightScale, (z0 + z) * StepZ) * scale;
         var idx = new int[(vx - 1) * (vz - 1) * 6];
         int k = 0;
         for (int x = 0; x < vx - 1; x++)

@@ -93,3 +93,28 @@ public class QueryTests
         Assert.True(r.center.Y < 10f);      // falling
     }
 }
+
+public class TerrainColliderTests
+{
+    [Fact]
+    public void A_terrain_is_solid_where_its_height_map_says_and_follows_an_edit()
+    {
+        using var world = new World();
+        var data = new Engine.Rendering.TerrainData(65, new Vector3(64, 10, 64));
+        var go = new GameObject("Terrain");
+        go.AddComponent<Engine.Rendering.Terrain>().terrainData = data;
+        var tc = go.AddComponent<TerrainCollider>();
+        var pw = PhysicsWorld.Current;
+        Assert.True(pw.Raycast(new Vector3(10.5f, 20, 40.5f), -Vector3.UnitY, out var before));
+        Assert.Equal(20f, before.Distance, 3);
+
+        var block = new float[3, 3];
+        for (int z = 0; z < 3; z++) for (int x = 0; x < 3; x++) block[z, x] = 0.5f;   // 5 m up
+        data.SetHeights(9, 39, block);
+        Assert.True(pw.Raycast(new Vector3(10.5f, 20, 40.5f), -Vector3.UnitY, out var after));
+        Assert.Equal(15f, after.Distance, 3);
+        Assert.Same(tc.Field, after.Collider);
+        Assert.True(pw.Raycast(new Vector3(30.5f, 20, 10.5f), -Vector3.UnitY, out var away));
+        Assert.Equal(20f, away.Distance, 3);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Engine.Vehicles;
+
+/// <summary>
+/// Follows <see cref="target"/> from behind by moving its own transform: the heading and height
+/// ease towards the target's after every frame's other work, so turns and bumps are smoothed.
+/// <see cref="Init"/> places it at once (a new vehicle) and takes the target's enabled camera
+/// configuration when it has one.
+/// </summary>
+public sealed class ChaseCamera : Component
+{
+    public Transform? target;
+    public float distance = 10f;
+    public float height = 5f;
+    /// <summary>How fast the camera swings round behind the target (per second).</summary>
+    public float rotationDamping = 3f;
+    public float heightDamping = 2f;
+    /// <summary>How fast it closes the distance to its wanted point (per second).</summary>
+    public float positionDamping = 8f;
+    /// <summary>The point looked at, above the target's origin.</summary>
+    public float lookAtHeight = 1.5f;
+
+    float yaw;
+    float currentHeight;
+    bool placed;
+
+    public Transform? Target { get => target.Alive(); set { target = value; placed = false; } }
+
+    /// <summary>Snaps behind the target (and takes its camera configuration).</summary>
+    public void Init()
+    {
+        var t = target.Alive();
+        if (t == null) return;
+        var config = t.GetComponent<VehicleCameraConfig>();
+        if (config != null && config.Enabled)
+        {
+            distance = config.distance;
+            height = config.height;
+        }
+        yaw = HeadingOf(t);
+        currentHeight = t.Position.Y + height;
+        Transform.Position = Wanted(t);
+        Transform.LookAt(t.Position + Vector3.UnitY * lookAtHeight);
+        placed = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        var t = target.Alive();
+        if (t == null) return;
+        if (!placed) { Init(); return; }
+        float dt = World.Current.Clock.DeltaTime;
+        if (dt <= 0) return;
+        yaw = LerpAngle(yaw, HeadingOf(t), 1f - MathF.Exp(-rotationDamping * dt));
+        currentHeight += (t.Position.Y + height - currentHeight) * (1f - MathF.Exp(-heightDamping * dt));
+        var pos = Transform.Position;
+        Transform.Position = pos + (Wanted(t) - pos) * (1f - MathF.Exp(-positionDamping * dt));
+        Transform.LookAt(t.Position + Vector3.UnitY * lookAtHeight);
+    }
+
+    Vector3 Wanted(Transform t)
+    {
+        // Behind = the target's back direction at the smoothed heading.
+        var back = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        var p = t.Position + back * distance;
+        return new Vector3(p.X, currentHeight, p.Z);
+    }
+
+    /// <summary>Heading in radians (positive turns left, as yaw does); 0 faces -Z.</summary>
+    static float HeadingOf(Transform t)
+    {
+        var f = t.Forward;
+        return MathF.Atan2(-f.X, -f.Z);
+    }
+
+    static float LerpAngle(float a, float b, float k)
+    {
+        float d = MathF.IEEERemainder(b - a, 2 * MathF.PI);
+        return a + d * k;
+    }
+}
