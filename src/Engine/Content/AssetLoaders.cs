@@ -30,6 +30,14 @@ public static class AssetLoaders
 {
     static readonly ConcurrentDictionary<Type, Func<AssetSource, object?>> loaders = new();
 
+    static AssetLoaders()
+    {
+        // The engine's own kinds; backends may replace them.
+        Register(src => Audio.AudioClip.FromBytes(System.IO.Path.GetFileNameWithoutExtension(src.Path), src.ReadAllBytes(), src.Extension));
+        // The renderer reads picture files by content path when it first draws them.
+        Register<Rendering.Texture>(src => Rendering.Texture2D.FromFile(src.Path));
+    }
+
     public static void Register<T>(Func<AssetSource, T?> load) where T : class => loaders[typeof(T)] = s => load(s);
 
     public static bool Has(Type t) => Get(t) != null;

@@ -96,7 +96,15 @@ public sealed class ContentLibrary
         building.Add(key);
         try
         {
-            var made = BuildTemplate(store, file);
+            GameObject? made;
+            try { made = BuildTemplate(store, file); }
+            catch (Exception e)
+            {
+                // Bad content never takes the game down; the template counts as broken.
+                Report.Add(Display(store, file), "", $"loading stopped at an unexpected problem: {e.Message}");
+                Log.Exception(e);
+                made = null;
+            }
             templates[key] = made;
             if (made == null) Broken(from, loc, $"template '{path}'");
             return made;
@@ -155,7 +163,17 @@ public sealed class ContentLibrary
         }
         bool isJson = file.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
         var loader = AssetLoaders.Get(t);
-        if (loader == null && isJson) { found = LoadCatalogue(store, file, key, t, from, loc, out var cat); return cat; }
+        if (loader == null && isJson)
+        {
+            try { found = LoadCatalogue(store, file, key, t, from, loc, out var cat); return cat; }
+            catch (Exception e)
+            {
+                assets[key] = null;
+                Report.Add(Display(store, file), "", $"loading stopped at an unexpected problem: {e.Message}");
+                Log.Exception(e);
+                return null;
+            }
+        }
         if (loader == null)
         {
             // Backends register their loaders at start-up; a check without them trusts the file.

@@ -19,6 +19,9 @@ public sealed class ContentSceneSource : ISceneSource
 
     public string File => file;
 
+    /// <summary>Named after its file, however it was asked for: "Scenes/menu.scene.json" is "menu".</summary>
+    public string SceneName => ContentPaths.SceneName(file);
+
     public IEnumerable<float> Build(Scene scene)
     {
         scene.Source = ContentLibrary.Display(store, file);

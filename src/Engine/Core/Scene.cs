@@ -47,6 +47,9 @@ public sealed class Scene
 public interface ISceneSource
 {
     IEnumerable<float> Build(Scene scene);
+
+    /// <summary>The scene's own name when it differs from the name it was asked by (a file path).</summary>
+    string? SceneName => null;
 }
 
 /// <summary>A scene source from a plain delegate (tests, code-built scenes).</summary>

@@ -71,7 +71,7 @@ public sealed class SceneRegistry
             op.IsDone = true;
             return op;
         }
-        var scene = new Scene(name);
+        var scene = new Scene(source.SceneName ?? name);
         IEnumerator<float> steps;
         building = scene;
         try { steps = source.Build(scene).GetEnumerator(); }

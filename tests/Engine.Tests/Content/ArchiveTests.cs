@@ -56,6 +56,12 @@ public class ArchiveTests
         Assert.Equal("post", post!.GetComponent<TipMarker>()!.label);
         Assert.Empty(fx.Logs.Messages(LogLevel.Error));
 
+        // By path through the scene manager too, as long as the archive is open.
+        SceneManager.LoadScene("Scenes/Yard.scene.json");
+        fx.World.Step(0.01f);
+        Assert.Equal("Yard", SceneManager.GetActiveScene().Name);
+        post = GameObject.Find("Yard/Post A");
+
         archive.Unload();
         Assert.False(archive.IsLoaded);
         Assert.Empty(archive.GetAllScenePaths());

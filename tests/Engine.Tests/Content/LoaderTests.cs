@@ -236,3 +236,39 @@ public class UIEventContentTests
         Assert.Equal((2, 0, 1), (copy.GetComponent<RigPart>()!.count, template.GetComponent<RigPart>()!.count, code));
     }
 }
+
+public class AssetReferenceTests
+{
+    [Fact]
+    public void Sounds_load_by_path_and_a_template_may_point_at_itself()
+    {
+        using var fx = new ContentFixture(("Templates/Horn.template.json", """
+            { "object": { "name": "Horn", "components": [
+              { "$type": "HornPart", "clip": "@Audio/beep", "again": "@Templates/Horn" } ] } }
+            """));
+        var wav = new List<byte>();
+        void Str(string s) => wav.AddRange(System.Text.Encoding.ASCII.GetBytes(s));
+        void I32(int v) => wav.AddRange(BitConverter.GetBytes(v));
+        void I16(short v) => wav.AddRange(BitConverter.GetBytes(v));
+        Str("RIFF"); I32(36 + 8); Str("WAVE"); Str("fmt "); I32(16); I16(1); I16(1); I32(8000); I32(16000); I16(2); I16(16);
+        Str("data"); I32(8); for (int i = 0; i < 4; i++) I16((short)(i * 1000));
+        Directory.CreateDirectory(Path.Combine(fx.Root, "Audio"));
+        File.WriteAllBytes(Path.Combine(fx.Root, "Audio", "beep.wav"), wav.ToArray());
+        fx.Store.Refresh();
+
+        var template = fx.Library.LoadTemplate("Templates/Horn")!;
+        Assert.Empty(fx.Logs.Messages(LogLevel.Error));
+        var part = template.GetComponent<HornPart>()!;
+        Assert.Equal((1, 8000), (part.clip!.Channels, part.clip.Frequency));
+        Assert.Same(template, part.again);
+        var copy = EngineObject.Instantiate(template);
+        Assert.Same(copy, copy.GetComponent<HornPart>()!.again); // like any reference inside the tree
+        Assert.Same(part.clip, copy.GetComponent<HornPart>()!.clip); // assets are shared
+    }
+}
+
+public class HornPart : Component
+{
+    public Engine.Audio.AudioClip? clip;
+    public GameObject? again;
+}
