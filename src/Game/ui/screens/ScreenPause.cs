@@ -1,0 +1,64 @@
+using Engine;
+using Engine.UI;
+
+namespace Construction;
+
+/// <summary>The pause menu: resume, try again and skip (story mode), and the debug helpers.</summary>
+public class ScreenPause : Screen
+{
+    public Text? missionName;
+    public Text? missionText;
+    public GameObject? tryAgainButton;
+    public GameObject? autoCompleteMissionButton;
+    public bool isNeedHideInRealiseVersion = true;
+    public GameObject? debugButtonNext;
+    public GameObject? debugButtonLast;
+    public GameObject? debugChooseContract;
+    public GameObject? debugOpenShop;
+    public GameObject? debugNextPlace;
+    public GameObject? chooseContractPanelGO;
+    public InputField? contractIdInputField;
+    public InputField? contractTypeIdInputField;
+
+    static MissionController Missions => Singleton<MissionController>.Instance;
+
+    protected override void Start()
+    {
+        bool story = Singleton<PlayerProfile>.Instance.currentGameState == ModeTypes.Story;
+        tryAgainButton?.SetActive(story);
+        autoCompleteMissionButton?.SetActive(story);
+    }
+
+    public override void OnShow()
+    {
+        var contract = Missions.CurrentContract;
+        var mission = Missions.CurrentMission;
+        string text = "", caption = "";
+        if (mission != null && contract != null)
+        {
+            var keys = contract.GetKeysForDescriptions();
+            if (mission.MissionDiscription.Length > 0 && keys.Length > 0) text = Texts.Get(keys[0]);
+            caption = Texts.MissionCaption(mission.MissionNumber);
+        }
+        if (missionText != null) missionText.text = text;
+        if (missionName != null) missionName.text = caption;
+        if (!AppInfo.IsDebugBuild && isNeedHideInRealiseVersion)
+            foreach (var b in new[] { debugButtonNext, debugButtonLast, debugChooseContract, debugOpenShop, debugNextPlace })
+                b?.SetActive(false);
+        base.OnShow();
+    }
+
+    public void Resume() => Singleton<GUIController>.Instance.RestoreScreen();
+    public void TryAgain() => Missions.ReplayMission();
+
+    public void Skip()
+    {
+        QSAdsManager.Instance.ShowInterstitial();
+        Missions.ForceCompleteMission();
+    }
+
+    public void DebugNext() => Missions.ForceCompleteMission();
+    public void DebugLast() => Missions.StartLastMission();
+    public void ShowChooseContract() => chooseContractPanelGO?.SetActive(true);
+    public void HideChooseContract() => chooseContractPanelGO?.SetActive(false);
+}
