@@ -59,7 +59,7 @@ public class MissionFlowTests
 
         Assert.True(site.Shown<ScreenContractCompleted>());
         var completed = site.Gui.FindScreenWithCast<ScreenContractCompleted>()!;
-        Assert.Equal(5000, completed.reward);
+        Assert.Equal(5000, completed.Reward);
         Assert.Null(paid);
         completed.OnClick();
         completed.OnClick(); // a second click pays nothing more
