@@ -55,6 +55,9 @@ public static class ContentTypes
         }
     }
 
+    static readonly ConcurrentDictionary<Assembly, bool> testAssemblies = new();
+    static bool IsTestAssembly(Assembly a) => testAssemblies.GetOrAdd(a, static x => x.GetReferencedAssemblies().Any(n => n.Name != null && n.Name.StartsWith("xunit", StringComparison.OrdinalIgnoreCase)));
+
     static void Add(Dictionary<string, List<Type>> table, string name, Type t)
     {
         if (!table.TryGetValue(name, out var list)) table[name] = list = new List<Type>(1);
@@ -74,12 +77,15 @@ public static class ContentTypes
         }
         var fitting = all.Where(baseType.IsAssignableFrom).ToList();
         if (fitting.Count == 1) return fitting[0];
+        // A helper class in a test assembly must not make the game's own name ambiguous.
+        var shipped = fitting.Where(t => !IsTestAssembly(t.Assembly)).ToList();
+        if (shipped.Count == 1) return shipped[0];
         if (fitting.Count == 0)
         {
             error = $"type '{name}' is not a {Describe(baseType)}";
             return null;
         }
-        error = $"type name '{name}' is ambiguous: {string.Join(", ", fitting.Select(t => t.FullName))}; write the full name";
+        error = $"type name '{name}' is ambiguous: {string.Join(", ", fitting.Select(t => t.FullName).Order(StringComparer.Ordinal))}; write the full name";
         return null;
     }
 

@@ -66,3 +66,24 @@ public class ValidatorTests
         Assert.Contains("Scenes/bad.scene.json: objects[0](A).components[0](Ghost): unknown type 'Ghost'", bad.ToString());
     }
 }
+
+public class TypeNameTests
+{
+    [Fact]
+    public void Short_names_resolve_and_clashes_say_which_full_names_to_use()
+    {
+        Assert.Equal(typeof(Engine.Rendering.Light), ContentTypes.FindComponent("Light", out _));
+        Assert.Equal(typeof(Engine.Rendering.Light), ContentTypes.FindComponent("Engine.Rendering.Light", out _));
+        Assert.Null(ContentTypes.FindComponent("Lihgt", out var unknown));
+        Assert.Equal("unknown type 'Lihgt'", unknown);
+        Assert.Null(ContentTypes.FindComponent("RigMode", out var wrongKind));
+        Assert.Equal("type 'RigMode' is not a component", wrongKind);
+        // Two classes of one short name: only the full names work.
+        Assert.Null(ContentTypes.FindComponent("Widget", out var clash));
+        Assert.Equal("type name 'Widget' is ambiguous: Engine.Tests.Content.ClashA+Widget, Engine.Tests.Content.ClashB+Widget; write the full name", clash);
+        Assert.Equal(typeof(ClashB.Widget), ContentTypes.FindComponent("Engine.Tests.Content.ClashB.Widget", out _));
+    }
+}
+
+public static class ClashA { public class Widget : Component { } }
+public static class ClashB { public class Widget : Component { } }
