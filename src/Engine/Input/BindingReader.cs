@@ -6,18 +6,18 @@ namespace Engine.Input;
 internal static class BindingReader
 {
     /// <summary>+1 while a positive key or gamepad button is held, -1 for a negative one, else 0.</summary>
-    public static int Side(InputBinding b, IInputDevice d)
+    public static int Side(InputBinding b, IInputDevice d, bool keys = true)
     {
-        if (AnyKey(b.positive, d) || AnyPad(b.gamepadButtons, d)) return 1;
-        if (AnyKey(b.negative, d) || AnyPad(b.gamepadNegativeButtons, d)) return -1;
+        if ((keys && AnyKey(b.positive, d)) || AnyPad(b.gamepadButtons, d)) return 1;
+        if ((keys && AnyKey(b.negative, d)) || AnyPad(b.gamepadNegativeButtons, d)) return -1;
         float g = Gamepad(b, d);
         return g > 0.5f ? 1 : g < -0.5f ? -1 : 0;
     }
 
-    public static float AxisValue(InputBinding b, IInputDevice d)
+    public static float AxisValue(InputBinding b, IInputDevice d, bool keys = true)
     {
-        if (AnyKey(b.positive, d) || AnyPad(b.gamepadButtons, d)) return 1f;
-        if (AnyKey(b.negative, d) || AnyPad(b.gamepadNegativeButtons, d)) return -1f;
+        if ((keys && AnyKey(b.positive, d)) || AnyPad(b.gamepadButtons, d)) return 1f;
+        if ((keys && AnyKey(b.negative, d)) || AnyPad(b.gamepadNegativeButtons, d)) return -1f;
         float v = Gamepad(b, d);
         if (v == 0f && b.mouse.Length > 0) v = Mouse(b, d);
         return Math.Clamp(v, -1f, 1f);

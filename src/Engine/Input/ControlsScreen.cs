@@ -106,7 +106,7 @@ public sealed class ControlsScreen : Component
     public void ShowLayout(string name)
     {
         layout = name;
-        listening = null;
+        StopListening();
         foreach (var (n, img) in tabs) img.color = n == name ? UIColors.Rgb255(58, 110, 165) : SlotColor;
         if (list == null) return;
         foreach (var child in list.Transform.Children.ToArray()) EngineObject.DestroyImmediate(child.GameObject);
@@ -147,6 +147,7 @@ public sealed class ControlsScreen : Component
         button.onClick.AddListener(() =>
         {
             listening = (id, positive, text);
+            InputBindings.Current.CaptureKeyboard(this);
             text.text = "press a key";
             Say("Press the new key, or Escape to cancel.");
         });
@@ -154,8 +155,12 @@ public sealed class ControlsScreen : Component
 
     protected override void Update()
     {
-        if (listening is not { } l) return;
         var device = InputSystem.Current.Device;
+        if (listening is not { } l)
+        {
+            if (device.WasKeyPressed(Key.Escape)) Close();
+            return;
+        }
         foreach (var key in device.PressedKeys)
         {
             if (key == Key.Escape) { Say("Cancelled."); ShowLayout(layout); return; }
@@ -169,6 +174,14 @@ public sealed class ControlsScreen : Component
             return;
         }
     }
+
+    void StopListening()
+    {
+        listening = null;
+        if (World.HasCurrent) InputBindings.Current.ReleaseKeyboard(this);
+    }
+
+    protected override void OnDisable() => StopListening();
 
     void ResetDefaults()
     {

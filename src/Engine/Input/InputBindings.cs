@@ -25,7 +25,17 @@ public sealed class InputBindings
 
     public InputBindings() => Load(TextResources.Load(DataFile));
 
+    readonly HashSet<object> keyboardOwners = new(ReferenceEqualityComparer.Instance);
+
     public IReadOnlyList<ControlLayoutBindings> Layouts => file.layouts;
+
+    /// <summary>While something takes the keyboard (a rebind waiting for its key, a focused text
+    /// field), key bindings read as released; gamepad and mouse still work.</summary>
+    public void CaptureKeyboard(object owner) => keyboardOwners.Add(owner);
+    public void ReleaseKeyboard(object owner) => keyboardOwners.Remove(owner);
+
+    public bool KeyboardCaptured =>
+        keyboardOwners.Count > 0 || EventSystem.Current.SelectedGameObject?.GetComponent<InputField>() is { IsFocused: true };
     public string ActiveLayout => activeLayout;
 
     /// <summary>Reads a bindings document; a broken one logs and leaves no bindings.</summary>
@@ -130,13 +140,14 @@ public sealed class InputBindings
     public void Process(IInputDevice device)
     {
         var seen = new List<InputBinding>();
+        bool keys = !KeyboardCaptured;
         foreach (var layout in ActiveLayouts())
             foreach (var b in layout.bindings)
             {
                 seen.Add(b);
-                if (b.axis.Length > 0) InputAxes.Current.Set(AxisName(layout, b), b, BindingReader.AxisValue(b, device));
-                else if (b.button.Length > 0) PublishButton(b, BindingReader.Side(b, device) > 0);
-                else if (b.leverEvent.Length > 0) PublishLever(b, BindingReader.Side(b, device));
+                if (b.axis.Length > 0) InputAxes.Current.Set(AxisName(layout, b), b, BindingReader.AxisValue(b, device, keys));
+                else if (b.button.Length > 0) PublishButton(b, BindingReader.Side(b, device, keys) > 0);
+                else if (b.leverEvent.Length > 0) PublishLever(b, BindingReader.Side(b, device, keys));
             }
         published.Clear();
         published.AddRange(seen);

@@ -27,6 +27,10 @@ public class GUIController : Singleton<GUIController>
             if (s != null) s.Init(this);
     }
 
+    // Key and gamepad bindings for levers raise on the engine's input events; they reach the bus too.
+    protected override void OnEnable() => Engine.Input.InputEvents.Current.Raised += RaiseGuiEvent;
+    protected override void OnDisable() => Engine.Input.InputEvents.Current.Raised -= RaiseGuiEvent;
+
     public void AddScreen(Screen screen)
     {
         screens.Add(screen);

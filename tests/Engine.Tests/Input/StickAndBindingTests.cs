@@ -195,4 +195,29 @@ public class StickAndBindingTests
                 foreach (var k in x.positive.Concat(x.negative))
                     Assert.True(Enum.TryParse<Key>(k, out _), $"{layout.name}/{x.id}: unknown key '{k}'");
     }
+
+    [Fact]
+    public void Typing_into_a_focused_field_does_not_drive_the_machine()
+    {
+        var (world, device, bindings) = Setup();
+        using var _w = world;
+        var canvas = UIFactory.Canvas("Form");
+        var rt = UIFactory.Element(canvas, "Name").Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 40));
+        rt.GameObject.AddComponent<Image>();
+        rt.GameObject.AddComponent<InputField>();
+        EventSystem.Current.Click(new Vector2(10, 10));
+        device.HoldKey(Key.W);
+        device.Type("w");
+        world.Step(1f / 60f);
+        Assert.Equal(0f, InputAxes.Current.Get("Vertical"));
+        Assert.Equal("w", rt.GameObject.GetComponent<InputField>()!.text);
+
+        EventSystem.Current.Click(new Vector2(900, 600)); // pressing elsewhere ends the edit
+        world.Step(1f / 60f);
+        Assert.Equal(1f, InputAxes.Current.Get("Vertical"));
+
+        bindings.CaptureKeyboard(this);
+        world.Step(1f / 60f);
+        Assert.Equal(0f, InputAxes.Current.Get("Vertical"));
+    }
 }

@@ -21,3 +21,20 @@ public class StartMenuTests
         Assert.True(log.Contains("Menu: story mode chosen"));
     }
 }
+
+public class LeverKeysReachTheScreenManagerTests
+{
+    [Fact]
+    public void Lever_events_from_key_bindings_reach_the_gui_bus_while_the_manager_is_enabled()
+    {
+        using var world = new World();
+        var go = new GameObject("GUI");
+        var gui = go.AddComponent<GUIController>();
+        var got = new List<float>();
+        gui.AddEventListener("CraneHook", got.Add);
+        Engine.Input.InputEvents.Current.Raise("CraneHook", 1f);
+        go.SetActive(false);
+        Engine.Input.InputEvents.Current.Raise("CraneHook", 0.5f);
+        Assert.Equal(new[] { 1f }, got);
+    }
+}
