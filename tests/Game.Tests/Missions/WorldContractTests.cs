@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine;
+
+namespace Construction.Tests.Missions;
+
+public class WorldContractTests
+{
+    static ContractsController OpenFreeSite(MissionSite site)
+    {
+        site.Fx.Profile.InitFreeMode();
+        SceneManager.LoadScene("free_site");
+        site.World.StepFrames(2);
+        return FreeModeLinks.GetContractsController()!;
+    }
+
+    static GameObject Walker => GameObject.Find("Walker")!;
+    static Transform Markers => GameObject.Find("Markers")!.Transform;
+
+    [Fact]
+    public void A_world_contract_is_offered_at_a_marker_taken_kept_in_the_preferences_paid_and_offered_anew()
+    {
+        using var site = new MissionSite(ModeTypes.Free);
+        var contracts = OpenFreeSite(site);
+        int money = site.Data.Current.Money;
+        ContractType? paidAs = null;
+        StatisticsController.aGotMoneyFromContract = (_, type) => paidAs = type;
+
+        contracts.Init();
+        site.World.StepFrames(2);
+        Assert.Equal(2, Markers.ChildCount); // the first small contract and one more of the kind
+        Assert.False(GameObject.Find("Info button", true)!.ActiveSelf);
+
+        site.Move(Walker, Markers.GetChild(0).Position);
+        Assert.True(site.Shown<ScreenContractInfo>());
+        Assert.Equal((global::ContractType.Small, 0), (contracts.tempContractType, contracts.tempContractId));
+        var info = site.Gui.FindScreenWithCast<ScreenContractInfo>()!;
+        Assert.Equal(800, info.reward);
+
+        site.Move(Walker, new Vector3(0, 0, 60));
+        info.Accept();
+        site.World.StepSeconds(0.7f);
+        Assert.Equal((int)global::ContractType.Small, Prefs.GetInt("currentContractType", -1));
+        Assert.Equal(0, Prefs.GetInt("currentMissionId", -1));
+        Assert.True(GameObject.Find("Info button")!.ActiveSelf);
+        var contract = Assert.IsType<OpenWorldContract>(site.Contract);
+        Assert.Equal(global::ContractType.Small, contract.type);
+        Assert.Equal(0, contract.CurrentMission!.currentTaskIndex);
+
+        site.Move(Walker, contract.Transform.Find("Goal")!.Position);
+        site.World.StepSeconds(1.1f);
+        Assert.False(Prefs.HasKey("currentContractType"));
+        Assert.Equal(2, Markers.ChildCount); // offered anew
+        site.Gui.FindScreenWithCast<ScreenContractCompleted>()!.OnClick();
+        site.World.StepFrames(2);
+
+        Assert.Equal(money + 800, site.Data.Current.Money);
+        Assert.Equal(ContractType.Big, paidAs); // no free-mode record with id 0
+        Assert.Equal(1f, FreeModeLinks.Controller!.statisticController!.statisticDatas[0].counter);
+        Assert.Null(site.Missions.currentContract);
+        StatisticsController.aGotMoneyFromContract = null;
+    }
+
+    [Fact]
+    public void An_interrupted_world_contract_continues_at_its_stored_mission()
+    {
+        using var site = new MissionSite(ModeTypes.Free);
+        var contracts = OpenFreeSite(site);
+        Prefs.SetInt("currentContractType", (int)global::ContractType.Small);
+        Prefs.SetInt("currentContractId", 0);
+        Prefs.SetInt("currentMissionId", 0);
+
+        contracts.Init();
+        site.World.StepSeconds(0.7f);
+        Assert.Equal(0, Markers.ChildCount);
+        Assert.IsType<OpenWorldContract>(site.Contract);
+
+        contracts.StopContract();
+        site.World.StepFrames(2);
+        Assert.True(site.Missions.CurrentContract == null);
+        Assert.False(Prefs.HasKey("currentContractId"));
+        Assert.Equal(2, Markers.ChildCount);
+    }
+
+    [Fact]
+    public void Walking_into_a_lose_trigger_fails_the_free_mission_and_records_where_the_body_was_lost()
+    {
+        using var site = new MissionSite(ModeTypes.Free);
+        var contracts = OpenFreeSite(site);
+        contracts.TryStartContract(global::ContractType.Small, 0);
+        site.World.StepSeconds(0.7f);
+        var pit = site.Contract!.Transform.Find("Pit")!.Position;
+
+        site.Move(Walker, pit);
+        var respawn = FreeModeLinks.GetRespawn()!;
+        Assert.True(site.Shown<ScreenLose>());
+        Assert.Equal(1, respawn.reasonOfFail);
+        Assert.Equal(pit, respawn.lostPosition);
+        Assert.Equal(new[] { Walker }, respawn.listLoseGOs);
+        Assert.Equal(0, site.Data.freeModeData.failedMissionCount);
+    }
+}
