@@ -185,9 +185,15 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         RTexture tex = Textures.White;
-        if (mat.texture != null && Textures.TryGet(mat.texture, out var t, out _)) tex = t;
+        var offset = mat.textureOffset; var scale = mat.textureScale;
+        if (mat.texture != null && Textures.TryGet(mat.texture, out var t, out bool flip))
+        {
+            tex = t;
+            // Render targets are stored bottom-up: mirror v so they show the right way round.
+            if (flip) { offset.Y = 1f - offset.Y; scale.Y = -scale.Y; }
+        }
         else if (!string.IsNullOrEmpty(mat.texturePath) && Textures.TryGetFile(mat.texturePath, out var f)) tex = f;
-        shader!.SetSurface(tex, mat.color, mat.textureOffset, mat.textureScale, mat.specular, mat.unlit, !mat.noFog);
+        shader!.SetSurface(tex, mat.color, offset, scale, mat.specular, mat.unlit, !mat.noFog);
     }
 
     /// <summary>A cable: one thin lit cylinder per segment, so it reads as round from every side.</summary>
