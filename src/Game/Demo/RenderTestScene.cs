@@ -41,7 +41,7 @@ public static class RenderTestScene
         DigPit(terrain, site + excavator.Transform.Forward * 6.2f, 3.2f, 1.3f);
         DemoCrane.Build(terrain.SurfacePoint(new Vector3(24, 0, -16)), new Vector3(7.5f, 0, -9.5f), terrain);
         DemoProps.Build(terrain);
-        DemoProps.SiteMap(terrain, terrain.SurfacePoint(new Vector3(-6, 0, -9)), 35);
+        DemoProps.SiteMap(terrain, terrain.SurfacePoint(new Vector3(-4, 0, 7)), 205);
 
         var hum = excavator.GameObject.AddComponent<Engine.Audio.AudioSource>();
         hum.clip = DemoProps.EngineHum();

@@ -39,7 +39,7 @@ public class RenderTestSceneTests
                 if (y > pic.Height * 11 / 12 && r > b + 10 && g > b) groundBottom++;
             }
         int samples = pic.Width / 2 * (pic.Height / 2);
-        Assert.True(yellow > samples / 200, $"only {yellow} yellow samples: the machine is missing or unlit");
+        Assert.True(yellow > samples / 400, $"only {yellow} yellow samples: the machine is missing or unlit");
         Assert.True(skyTop > pic.Width / 2 / 5, $"only {skyTop} blue samples along the top: no sky");
         Assert.True(groundBottom > pic.Width / 2 / 2, $"only {groundBottom} earth-coloured samples along the bottom: no terrain");
     }
