@@ -17,6 +17,11 @@ internal static class UiVerbs
         ScriptVerbs.Register("tap", "tap KEY   (down for one frame, up the next)", c => { var k = KeyArg(c); Device(c).Tap(k); return ctx => ctx.FramesRun >= 2 ? VerbState.Done : VerbState.Running; });
         ScriptVerbs.Register("hold", "hold KEY SECONDS   (holds a key for that many game seconds)", Hold);
         ScriptVerbs.Register("type", "type TEXT   (types the text into the focused field)", c => { Device(c).Type(c.Rest(0)); return WaitOneFrame; });
+        ScriptVerbs.Register("lever", "lever NAME VALUE   (raises a named lever event, as an on-screen lever does)", c =>
+        {
+            Engine.Input.InputEvents.Current.Raise(c.Arg(0, "a lever event name"), c.FloatArg(1, "a value"));
+            return Done;
+        });
         ScriptVerbs.Register("text", "text shown TEXT [TIMEOUT] | text missing TEXT   (a visible UI text contains / does not contain TEXT)", TextVerb);
     }
 
