@@ -38,6 +38,43 @@ public class JointControlTests
     }
 
     [Fact]
+    public void Loader_arm_and_bucket_follow_their_sticks_and_saturate()
+    {
+        using var world = new World();
+        var root = new GameObject("loader");
+        var arm = new GameObject("arm").Transform;
+        arm.SetParent(root.Transform);
+        // The loader's pivots face backwards, so the arm reaches along its local +z towards the machine's front.
+        arm.LocalEulerAngles = new Vector3(0, 180, 0);
+        var control = root.AddComponent<FrontalLoaderControl>();
+        control.arm = arm;
+        control.armAxisName = "LoaderArm";
+        control.scoopAxisName = "LoaderScoop";
+        var input = InputAxes.Current;
+
+        input.Set("LoaderArm", this, 0.6f);
+        world.StepSeconds(1f, 0.05f);
+        Assert.Equal(0f, control.currentArmAngle);
+
+        input.Set("LoaderArm", this, 0.61f);
+        world.StepSeconds(1f, 0.05f);
+        Assert.InRange(control.currentArmAngle, 9f, 11f);
+        // Raising turns the arm's tip up, still ahead of the machine.
+        var reach = arm.TransformDirection(Vector3.UnitZ);
+        Assert.True(reach.Y > 0.1f && reach.Z < -0.9f, $"arm reaches {reach}");
+
+        world.StepSeconds(10f, 0.05f);
+        Assert.Equal(FrontalLoaderControl.ARM_ANGLE_MAX, control.currentArmAngle);
+
+        control.RotateScoop(1000);
+        Assert.Equal(FrontalLoaderControl.SCOOP_ANGLE_MAX, control.currentScoopAngle);
+        control.RotateScoop(-1000);
+        Assert.Equal(FrontalLoaderControl.SCOOP_ANGLE_MIN, control.currentScoopAngle);
+        control.RotateMainArm(-1000);
+        Assert.Equal(FrontalLoaderControl.ARM_ANGLE_MIN, control.currentArmAngle);
+    }
+
+    [Fact]
     public void Hydraulic_cylinder_points_at_its_end_and_the_rod_slides_by_the_gap_change()
     {
         using var world = new World();

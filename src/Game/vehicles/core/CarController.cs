@@ -1,92 +1,71 @@
-using System.Numerics;
 using Engine;
-using Engine.Physics;
+using Engine.Rendering;
 
 namespace Construction;
 
-/// <summary>Owns the one current vehicle: spawns vehicles from the catalogue, switches drive and
-/// work mode, and clears the mission's vehicle with its cargo.</summary>
-public class CarController : Singleton<CarController>
+/// <summary>
+/// Owns the one current vehicle of the scene: spawns vehicles from the catalogue, points the
+/// vehicle camera at the current one, switches it between driving and working, and clears a
+/// mission's vehicle together with its physical cargo.
+/// </summary>
+public partial class CarController : Singleton<CarController>
 {
     public CarsConfig? carsConfig;
+    public DriveGui? driveGui;
+    public Camera? mainCamera;
     public Car? currentCar;
     public List<Content> physicContents = new();
     public DrivingMode driveMode = DrivingMode.DriveMode;
+    public GameObject? carAddon;
     public bool blockDriveMode;
 
+    /// <summary>Raised after every change of drive mode.</summary>
     public event Action<DrivingMode>? OnDriveModeChange;
+
+    /// <summary>The scene's controller when one exists; never creates one.</summary>
+    public static CarController? Current => IsAwake ? Instance : null;
+
+    protected override void Awake() => _ = Instance;
 
     public DrivingMode GetDriveMode => driveMode;
     public bool BlockedDriveMode => blockDriveMode;
     public Car? CurrentCar => currentCar.Alive();
     public CarType CurrentCarType => CurrentCar?.Type ?? CarType.None;
 
-    public Car? SpawnCar(CarType type, Transform at, bool isNeedSpawnGui, bool isNeedSetAsCurrent)
-        => SpawnCar(type, at.Position, at.EulerAngles, isNeedSpawnGui, isNeedSetAsCurrent);
-
-    public Car? SpawnCar(CarType type, Vector3 position, Vector3 euler, bool isNeedSpawnGui, bool isNeedSetAsCurrent)
+    public void SetCurrentCar(Car? car)
     {
-        var config = carsConfig?.cars.FirstOrDefault(c => c != null && c.carType == type);
-        if (config?.carTemplate == null) return null;
-        var go = Instantiate(config.carTemplate, Transform);
-        go.Transform.Position = position;
-        go.Transform.EulerAngles = euler;
-        var car = go.GetComponent<Car>();
-        if (car != null && isNeedSetAsCurrent) SetCurrentCar(car);
-        return car;
+        currentCar = car;
+        SetCameraToCar(car);
     }
 
-    public void SetCurrentCar(Car? car) => currentCar = car;
-
-    public void SetDrivingMode(DrivingMode mode, bool blocked)
+    void SetCameraToCar(Car? car)
     {
-        driveMode = mode;
-        CurrentCar?.ChangeDriveMode(mode);
-        blockDriveMode = blocked;
-        OnDriveModeChange?.Invoke(mode);
+        if (mainCamera == null) return;
+        if (car == null)
+        {
+            mainCamera.GameObject.SetActive(false);
+            return;
+        }
+        mainCamera.GameObject.SetActive(true);
+        VehiclePhysicsLink.FollowWithCamera(mainCamera, car);
     }
-
-    public void SwitchDrivingMode()
-    {
-        if (blockDriveMode) return;
-        SetDrivingMode(driveMode == DrivingMode.WorkMode ? DrivingMode.DriveMode : DrivingMode.WorkMode, false);
-    }
-
-    public void BlockCurrentDriveMode(bool blocked) => blockDriveMode = blocked;
 
     public void AddPhysicContent(Content content) => physicContents.Add(content);
 
-    /// <summary>Removes the current vehicle and the physical cargo that belongs to it.</summary>
+    /// <summary>Removes the current vehicle, its control layout, its physical cargo and its add-on.</summary>
     public void ClearCar()
     {
         if (CurrentCar is { } car) Destroy(car.GameObject);
         currentCar = null;
-        foreach (var c in physicContents)
-            if (c != null) Destroy(c.GameObject);
+        if (driveGui != null) driveGui.RemoveDriveGui();
+        foreach (var content in physicContents)
+            if (content != null) Destroy(content.GameObject);
         physicContents.Clear();
+        if (carAddon != null) Destroy(carAddon);
+        carAddon = null;
     }
 
-    /// <summary>The current vehicle's object, or on foot the walking character's.</summary>
+    /// <summary>The body the player now controls: the current vehicle, or on foot the walking character.</summary>
     public GameObject? GetCurrentPlayerBody()
         => CurrentCar?.GameObject ?? FreeModeLinks.GetWalkingPlayer()?.GameObject;
-
-    /// <summary>True when <paramref name="other"/> is the representative collider of a vehicle or the
-    /// walking character, so a body with many colliders enters a zone once.</summary>
-    public bool CheckCarOrPlayer(Collider other, out Car? car, out Player? player)
-    {
-        car = other.GetComponentInParent<Car>();
-        player = other.GetComponentInParent<Player>();
-        Component? body = car != null ? car : player;
-        if (body == null) return false;
-        return GetFirstCollider(body.GameObject) == other;
-    }
-
-    public static Collider? GetFirstCollider(GameObject body)
-    {
-        var all = body.GetComponentsInChildren<Collider>();
-        if (all.Length == 0) return null;
-        foreach (var c in all)
-            if (!c.isTrigger) return c;
-        return all[0];
-    }
 }

@@ -1,0 +1,55 @@
+using Engine;
+using QS.Localization;
+
+namespace Construction;
+
+public partial class CarController
+{
+    public void SetDrivingMode(DrivingMode mode, bool blocked)
+    {
+        driveMode = mode;
+        if (driveGui != null) driveGui.SetGuiMode(mode);
+        var car = CurrentCar;
+        if (car == null) Log.Error("CarController SetDrivingMode: no current car");
+        car?.ChangeDriveMode(mode);
+        blockDriveMode = blocked;
+        if (mode == DrivingMode.WorkMode) car?.UpHandbreak();
+        OnDriveModeChange?.Invoke(mode);
+    }
+
+    /// <summary>The player's mode button: refused with a message while the work tools overlap something.</summary>
+    public void SwitchDrivingMode()
+    {
+        if (blockDriveMode)
+        {
+            ShowCollisionMessage();
+            return;
+        }
+        if (driveMode == DrivingMode.WorkMode)
+        {
+            SetDrivingMode(DrivingMode.DriveMode, false);
+            if (driveGui != null) { driveGui.ShowExitButton(); driveGui.ShowRespawnButton(); }
+        }
+        else
+        {
+            SetDrivingMode(DrivingMode.WorkMode, false);
+            if (driveGui != null) { driveGui.HideExitButton(); driveGui.HideRespawnButton(); }
+        }
+    }
+
+    public void BlockCurrentDriveMode(bool blocked) => blockDriveMode = blocked;
+
+    public void ShowCollisionMessage()
+    {
+        var gui = GUIController.Instance;
+        var dialog = gui.FindScreenWithCast<ScreenSmallDialog>();
+        if (dialog == null)
+        {
+            Log.Error("CarController ShowCollisionMessage: no ScreenSmallDialog");
+            return;
+        }
+        var texts = MonoSingleton<LocalizationService>.Instance;
+        dialog.settings?.Init(texts.GetTextByKey("msg.18.free"), texts.GetTextByKey("buttonOk"), null, true, true, true);
+        gui.showScreen(dialog);
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Construction;
+using Engine;
+using Engine.Input;
+using Engine.Physics;
+using Engine.UI;
+
+namespace Game.Tests.Vehicles;
+
+using Content = Construction.Content;
+
+public class CarCoreTests
+{
+    sealed class Rig
+    {
+        public required World World;
+        public required CarController Controller;
+        public required Car Car;
+        public required BoxCollider WorkCollider;
+        public required ScreenSmallDialog Dialog;
+    }
+
+    static Rig Build()
+    {
+        var world = new World();
+        var controller = new GameObject("CarController").AddComponent<CarController>();
+
+        var dialogGo = new GameObject("Dialog");
+        var panel = new GameObject("Panel");
+        panel.Transform.SetParent(dialogGo.Transform);
+        var message = panel.AddComponent<Text>();
+        var popup = dialogGo.AddComponent<SmallPoppup>();
+        popup.messageText = message;
+        popup.panelGO = panel;
+        var dialog = dialogGo.AddComponent<ScreenSmallDialog>();
+        dialog.settings = popup;
+        dialog.canvases.Add(panel);
+        new GameObject("GUI").AddComponent<GUIController>();
+
+        var carGo = new GameObject("Excavator");
+        var body = carGo.AddComponent<RigidBody>();
+        body.useGravity = false;
+        carGo.AddComponent<BoxCollider>().size = new Vector3(2, 1, 4);
+        var bucket = new GameObject("Bucket");
+        bucket.Transform.SetParent(carGo.Transform);
+        bucket.Transform.LocalPosition = new Vector3(0, 0, -4);
+        var work = bucket.AddComponent<BoxCollider>();
+        work.size = new Vector3(1, 1, 1);
+        var car = carGo.AddComponent<Car>();
+        car.carType = CarType.Excavator;
+        car.collidersToCheckCollision = new Collider[] { work };
+        world.StepFrames(2, 0.02f);
+        controller.SetCurrentCar(car);
+        return new Rig { World = world, Controller = controller, Car = car, WorkCollider = work, Dialog = dialog };
+    }
+
+    static GameObject Wall(Vector3 at, bool trigger = false)
+    {
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = at;
+        var c = wall.AddComponent<BoxCollider>();
+        c.size = new Vector3(1, 1, 1);
+        c.isTrigger = trigger;
+        return wall;
+    }
+
+    [Fact]
+    public void Work_mode_makes_work_colliders_triggers_and_an_overlap_refuses_the_switch_back_with_the_message()
+    {
+        var r = Build();
+        using var _ = r.World;
+        Assert.Equal(CarType.Excavator, r.Controller.CurrentCarType);
+        r.Controller.SwitchDrivingMode();
+        Assert.Equal(DrivingMode.WorkMode, r.Controller.GetDriveMode);
+        Assert.Equal(DrivingMode.WorkMode, r.Car.GetCurDriveMode());
+        Assert.True(r.WorkCollider.isTrigger);
+
+        var wall = Wall(new Vector3(0, 0, -4.5f));
+        r.World.StepFrames(3, 0.02f);
+        Assert.True(r.Car.isBlocked);
+        Assert.True(r.Controller.BlockedDriveMode);
+
+        r.Controller.SwitchDrivingMode();
+        Assert.Equal(DrivingMode.WorkMode, r.Controller.GetDriveMode);
+        Assert.True(r.Dialog.IsVisible);
+        Assert.Equal("msg.18.free", r.Dialog.settings!.messageText!.text);
+
+        wall.Transform.Position = new Vector3(20, 0, 0);
+        r.World.StepFrames(3, 0.02f);
+        Assert.False(r.Controller.BlockedDriveMode);
+        r.Controller.SwitchDrivingMode();
+        Assert.Equal(DrivingMode.DriveMode, r.Controller.GetDriveMode);
+        Assert.False(r.WorkCollider.isTrigger);
+    }
+
+    [Fact]
+    public void A_trigger_entering_a_work_collider_never_blocks_and_a_destroyed_solid_is_purged()
+    {
+        var r = Build();
+        using var _ = r.World;
+        r.Controller.SetDrivingMode(DrivingMode.WorkMode, false);
+        Wall(new Vector3(0, 0, -4.5f), trigger: true);
+        r.World.StepFrames(3, 0.02f);
+        Assert.False(r.Controller.BlockedDriveMode);
+
+        var solid = Wall(new Vector3(0, 0, -3.8f));
+        r.World.StepFrames(3, 0.02f);
+        Assert.True(r.Controller.BlockedDriveMode);
+        EngineObject.Destroy(solid);
+        r.World.StepSeconds(1.2f, 0.02f);
+        var checker = r.WorkCollider.GetComponent<CarCollisionChecker>()!;
+        Assert.Empty(checker.collidersInCollision);
+        // A checker stays blocked until a live collider leaves it.
+        Assert.True(checker.IsBlocked);
+    }
+
+    [Fact]
+    public void Entering_work_mode_holds_the_handbrake_for_two_seconds_and_can_make_the_body_kinematic()
+    {
+        var r = Build();
+        using var _ = r.World;
+        var body = r.Car.GetComponent<RigidBody>()!;
+        r.Car.InitSetKinimaticWorkMode();
+        r.Controller.SetDrivingMode(DrivingMode.WorkMode, true);
+        Assert.True(body.IsKinematic);
+        Assert.True(r.Controller.BlockedDriveMode);
+        r.Controller.SetDrivingMode(DrivingMode.DriveMode, false);
+        Assert.False(body.IsKinematic);
+    }
+
+    [Fact]
+    public void Clearing_the_mission_vehicle_removes_it_with_its_cargo_and_add_on()
+    {
+        var r = Build();
+        using var _ = r.World;
+        var cargo = new GameObject("Crate").AddComponent<Content>();
+        r.Controller.AddPhysicContent(cargo);
+        var addon = new GameObject("Trailer");
+        r.Controller.carAddon = addon;
+        r.Controller.ClearCar();
+        r.World.Step(0.02f);
+        Assert.True(r.Car == null);
+        Assert.Null(r.Controller.CurrentCar);
+        Assert.Equal(CarType.None, r.Controller.CurrentCarType);
+        Assert.True(cargo == null);
+        Assert.True(addon == null);
+        Assert.Empty(r.Controller.physicContents);
+    }
+
+    [Fact]
+    public void Representative_collider_is_the_first_solid_one()
+    {
+        using var world = new World();
+        var go = new GameObject("Truck");
+        var zone = go.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        var child = new GameObject("Body");
+        child.Transform.SetParent(go.Transform);
+        var solid = child.AddComponent<BoxCollider>();
+        go.AddComponent<Car>();
+        var controller = new GameObject("CarController").AddComponent<CarController>();
+        Assert.Same(solid, CarController.GetFirstCollider(go));
+        Assert.True(controller.CheckCarOrPlayer(solid, out var car, out var player));
+        Assert.NotNull(car);
+        Assert.Null(player);
+        Assert.False(controller.CheckCarOrPlayer(zone, out _, out _));
+    }
+
+    [Fact]
+    public void Excavator_joints_move_beyond_the_dead_zone_and_stay_still_while_it_travels()
+    {
+        using var world = new World();
+        var go = new GameObject("Excavator");
+        var body = go.AddComponent<RigidBody>();
+        body.useGravity = false;
+        go.AddComponent<BoxCollider>();
+        var tower = new GameObject("Tower").Transform;
+        tower.SetParent(go.Transform);
+        var boom = new GameObject("Boom").Transform;
+        boom.SetParent(tower);
+        var excavator = go.AddComponent<ExcavatorController>();
+        excavator.tower = tower;
+        excavator.holeArm = boom;
+        excavator.armInputAxis = "ExcavatorArm";
+        world.StepFrames(2, 0.02f);
+
+        var input = InputAxes.Current;
+        input.Set("ExcavatorArm", this, 1f);
+        input.Set(ExcavatorController.TurretAxis, this, 1f);
+        world.StepSeconds(0.5f, 0.02f);
+        float boomAngle = JointDrive.SignedLocalZ(boom);
+        float swing = tower.LocalEulerAngles.Y;
+        Assert.InRange(boomAngle, 9f, 11f);
+        Assert.InRange(swing, 9f, 11f);
+
+        body.Velocity = go.Transform.Forward * 2f;
+        world.StepSeconds(0.5f, 0.02f);
+        Assert.Equal(boomAngle, JointDrive.SignedLocalZ(boom), 3);
+        Assert.Equal(swing, tower.LocalEulerAngles.Y, 3);
+        input.Release(this);
+    }
+}
