@@ -6,17 +6,47 @@ namespace Construction;
 
 public partial class Deformable
 {
+    // Per-pass snapshot of the tools, so the vertex loop touches only plain arrays.
+    Vector3[] toolPositions = Array.Empty<Vector3>();
+    float[] toolSpacing = Array.Empty<float>(), toolReachSq = Array.Empty<float>();
+    bool[] toolUsable = Array.Empty<bool>();
+
     /// <summary>Brings the tools' world positions into this piece's space, in tool order.</summary>
     void LocalizeHeatSources()
     {
+        SnapshotTools();
         if (_localDeformerPosition.Count == _deformers.Count)
         {
             for (int k = 0; k < _deformers.Count; k++)
-                _localDeformerPosition[k] = ToolLocal(k);
+                _localDeformerPosition[k] = toolPositions[k];
             return;
         }
         _localDeformerPosition.Clear();
-        for (int k = 0; k < _deformers.Count; k++) _localDeformerPosition.Add(ToolLocal(k));
+        for (int k = 0; k < _deformers.Count; k++) _localDeformerPosition.Add(toolPositions[k]);
+    }
+
+    void SnapshotTools()
+    {
+        int n = _deformers.Count;
+        if (toolUsable.Length != n)
+        {
+            toolPositions = new Vector3[n];
+            toolSpacing = new float[n];
+            toolReachSq = new float[n];
+            toolUsable = new bool[n];
+        }
+        for (int k = 0; k < n; k++)
+        {
+            var tool = _deformers[k];
+            toolPositions[k] = ToolLocal(k);
+            toolUsable[k] = tool != null && tool.Transformed && tool.Enabled;
+            if (!toolUsable[k]) continue;
+            float spacing = tool!.Spacing;
+            float reach = _deformerMinDistance + spacing;
+            toolSpacing[k] = spacing;
+            // Cheap rejection before the square root; a negative reach rejects nothing here.
+            toolReachSq[k] = reach >= 0 ? reach * reach * 1.0001f + 1e-6f : float.PositiveInfinity;
+        }
     }
 
     Vector3 ToolLocal(int k)
@@ -31,16 +61,13 @@ public partial class Deformable
     {
         float best = float.MaxValue;
         nearest = -1;
-        for (int k = 0; k < _deformers.Count; k++)
+        var usable = toolUsable;
+        for (int k = 0; k < usable.Length; k++)
         {
-            var tool = _deformers[k];
-            if (tool == null || !tool.Transformed || !tool.Enabled) continue;
-            float spacing = tool.Spacing;
-            float reach = _deformerMinDistance + spacing;
-            float sq = Vector3.DistanceSquared(v, _localDeformerPosition[k]);
-            // Cheap rejection before the square root; the test itself is the one below.
-            if (reach >= 0 && sq > reach * reach * 1.0001f + 1e-6f) continue;
-            float d = MathF.Sqrt(sq) - spacing;
+            if (!usable[k]) continue;
+            float sq = Vector3.DistanceSquared(v, toolPositions[k]);
+            if (sq > toolReachSq[k]) continue;
+            float d = MathF.Sqrt(sq) - toolSpacing[k];
             if (d <= _deformerMinDistance && d < best) { best = d; nearest = k; }
         }
         return best;

@@ -82,8 +82,8 @@ public class CarCoreTests
 
         r.Controller.SwitchDrivingMode();
         Assert.Equal(DrivingMode.WorkMode, r.Controller.GetDriveMode);
-        Assert.True(r.Dialog.IsVisible);
-        Assert.Equal("msg.18.free", r.Dialog.settings!.messageText!.text);
+        Assert.True(r.Dialog.IsShown);
+        Assert.Contains("BEFORE SWITCHING BACK TO DRIVING", r.Dialog.settings!.messageText!.text);
 
         wall.Transform.Position = new Vector3(20, 0, 0);
         r.World.StepFrames(3, 0.02f);
@@ -198,5 +198,31 @@ public class CarCoreTests
         Assert.Equal(boomAngle, JointDrive.SignedLocalZ(boom), 3);
         Assert.Equal(swing, tower.LocalEulerAngles.Y, 3);
         input.Release(this);
+    }
+}
+
+public class CarVehiclePhysicsTests
+{
+    [Fact]
+    public void Work_mode_presses_the_handbrake_a_frame_later_and_releases_it_after_two_seconds()
+    {
+        using var world = new World();
+        var controller = new GameObject("CarController").AddComponent<CarController>();
+        var go = new GameObject("Truck");
+        go.AddComponent<RigidBody>().useGravity = false;
+        go.AddComponent<BoxCollider>();
+        var vehicle = go.AddComponent<Engine.Vehicles.VehicleController>();
+        var car = go.AddComponent<Car>();
+        world.Step(0.02f);
+        controller.SetCurrentCar(car);
+        controller.SetDrivingMode(DrivingMode.WorkMode, false);
+        Assert.False(vehicle.IsHandbrakePressed);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.True(vehicle.IsHandbrakePressed);
+        world.StepSeconds(1.8f, 0.02f);
+        Assert.True(vehicle.IsHandbrakePressed);
+        world.StepSeconds(0.3f, 0.02f);
+        Assert.False(vehicle.IsHandbrakePressed);
     }
 }

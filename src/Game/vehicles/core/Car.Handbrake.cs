@@ -10,10 +10,10 @@ public partial class Car
 
     IEnumerator UpHandbreakStart()
     {
-        bool has = VehiclePhysicsLink.HasController(this);
+        if (!VehiclePhysicsLink.HasController(this)) yield break;
         yield return null;
-        if (has) VehiclePhysicsLink.PressHandbrake(this);
+        VehiclePhysicsLink.PressHandbrake(this);
         yield return new WaitForSeconds(2f);
-        if (has) VehiclePhysicsLink.ReleaseHandbrake(this);
+        VehiclePhysicsLink.ReleaseHandbrake(this);
     }
 }
