@@ -33,6 +33,9 @@ internal sealed class RoutineRunner
 {
     readonly World world;
     readonly List<Routine> running = new();
+    // How many running routines wait for the end of the frame / a physics step, so those
+    // passes are skipped when nobody waits for them.
+    int endOfFrameWaiters, fixedStepWaiters;
     public RoutineRunner(World world) => this.world = world;
 
     public int Count => running.Count;
@@ -57,6 +60,16 @@ internal sealed class RoutineRunner
         if (r == null || !r.IsRunning) return;
         r.IsRunning = false;
         r.stack.Clear();
+        SetWaiting(r, null);
+    }
+
+    void SetWaiting(Routine r, object? wait)
+    {
+        if (r.waiting is WaitForEndOfFrame) endOfFrameWaiters--;
+        else if (r.waiting is WaitForFixedUpdate) fixedStepWaiters--;
+        r.waiting = wait;
+        if (wait is WaitForEndOfFrame) endOfFrameWaiters++;
+        else if (wait is WaitForFixedUpdate) fixedStepWaiters++;
     }
 
     // Routines waiting for this one go on in the same moment it ends, not a frame later.
@@ -80,6 +93,8 @@ internal sealed class RoutineRunner
 
     public void Step(Phase phase)
     {
+        if (phase == Phase.EndOfFrame && endOfFrameWaiters == 0) return;
+        if (phase == Phase.FixedUpdate && fixedStepWaiters == 0) return;
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
@@ -120,6 +135,7 @@ internal sealed class RoutineRunner
 
     void Advance(Routine r)
     {
+        SetWaiting(r, null);
         while (r.IsRunning)
         {
             if (r.owner == null || r.owner.destroyed) { Stop(r); return; }
@@ -137,7 +153,7 @@ internal sealed class RoutineRunner
             var y = top.Current;
             if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
             if (y is Routine { IsRunning: false }) continue;   // already over: nothing to wait for
-            r.waiting = y;
+            SetWaiting(r, y);
             r.waitFrame = world.Clock.FrameCount;
             switch (y)
             {

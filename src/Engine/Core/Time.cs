@@ -10,7 +10,9 @@ public sealed class Clock
     /// <summary>Scaled seconds of the current frame (the fixed step inside FixedUpdate).</summary>
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
-    public float FixedDeltaTime { get; set; } = 0.01f;
+    float fixedDeltaTime = 0.01f;
+    /// <summary>Seconds of one physics step; kept above zero so the step loop always ends.</summary>
+    public float FixedDeltaTime { get => fixedDeltaTime; set => fixedDeltaTime = float.IsNaN(value) ? 0.01f : Math.Max(1e-4f, value); }
     /// <summary>Longest game time one frame may advance, so a stall does not explode physics.</summary>
     public float MaximumDeltaTime { get; set; } = 0.1f;
     public int MaxFixedStepsPerFrame { get; set; } = 10;

@@ -155,4 +155,22 @@ public class RoutineTests
         world.Step(Dt);
         Assert.Equal(new[] { "after instant 1", "inner done 2", "outer on 2" }, order);
     }
+
+    [Fact]
+    public void End_of_frame_and_physics_step_waits_go_on_while_others_of_their_kind_stop()
+    {
+        var (world, host) = Setup();
+        using var _ = world;
+        IEnumerator Loop(object wait, string name) { while (true) { yield return wait; host.log.Add(name); } }
+        var endA = host.StartCoroutine(Loop(WaitForEndOfFrame.Instance, "end"));
+        var fixedA = host.StartCoroutine(Loop(WaitForFixedUpdate.Instance, "fixed"));
+        host.StartCoroutine(Loop(WaitForEndOfFrame.Instance, "end2"));
+        host.StartCoroutine(Loop(WaitForFixedUpdate.Instance, "fixed2"));
+        world.Step(0.01f);
+        host.StopCoroutine(endA);
+        host.StopCoroutine(fixedA);
+        host.log.Clear();
+        world.StepFrames(3, 0.01f);
+        Assert.Equal(new[] { "fixed2", "end2", "fixed2", "end2", "fixed2", "end2" }, host.log);
+    }
 }
