@@ -199,12 +199,15 @@ internal sealed class ObjectBuilder
                 ApplyObjectProperties(target, p.Value, at);
                 continue;
             }
+            int index = 0;
+            int bracket = typeName.IndexOf('[');
+            if (bracket > 0 && typeName.EndsWith(']') && int.TryParse(typeName[(bracket + 1)..^1], out var ix)) { index = ix; typeName = typeName[..bracket]; }
             var type = ContentTypes.FindComponent(typeName, out var err);
             if (type == null) { ctx.Error(at, err!); continue; }
-            var comp = target.GetComponent(type);
+            var comp = target.Components.Where(type.IsInstanceOfType).Skip(index).FirstOrDefault();
             if (comp == null)
             {
-                ctx.Error(at, $"'{target.Name}' in template has no {type.Name} (it has: {string.Join(", ", target.Components.Select(c => c.GetType().Name))})");
+                ctx.Error(at, $"'{target.Name}' in template has no {type.Name}{(index > 0 ? $"[{index}]" : "")} (it has: {string.Join(", ", target.Components.Select(c => c.GetType().Name))})");
                 continue;
             }
             ValueReader.FillFields(comp, p.Value, ctx, target, at, null);

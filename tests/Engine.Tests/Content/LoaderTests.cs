@@ -272,3 +272,25 @@ public class HornPart : Component
     public Engine.Audio.AudioClip? clip;
     public GameObject? again;
 }
+
+public class TemplateVariantTests
+{
+    [Fact]
+    public void A_variant_builds_on_its_base_and_picks_the_second_of_two_components()
+    {
+        using var fx = new ContentFixture(
+            ("Templates/Base.template.json", """
+            { "object": { "name": "Base", "components": [ { "$type": "TipMarker", "label": "one" }, { "$type": "TipMarker", "label": "two" } ] } }
+            """),
+            ("Templates/Variant.template.json", """
+            { "object": { "template": "Templates/Base", "name": "Variant", "overrides": { "TipMarker[1]": { "label": "second" } },
+              "children": [ { "name": "Extra" } ] } }
+            """));
+        var v = fx.Library.LoadTemplate("Templates/Variant")!;
+        Assert.Empty(fx.Logs.Messages(LogLevel.Error));
+        Assert.Equal("Variant", v.Name);
+        Assert.Equal(new[] { "one", "second" }, v.GetComponents<TipMarker>().Select(t => t.label));
+        Assert.NotNull(v.Transform.Find("Extra"));
+        Assert.Equal("two", fx.Library.LoadTemplate("Templates/Base")!.GetComponents<TipMarker>()[1].label);
+    }
+}
