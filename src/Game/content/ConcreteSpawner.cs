@@ -23,7 +23,17 @@ public sealed class ConcreteSpawner : Component, ITriggerHandler
         Log.Info("Lost concrete zone!");
     }
 
-    public void StartConcreteFill() => nearZone.Alive()?.StartFilling();
+    public void StartConcreteFill() => NearZone?.StartFilling();
 
-    public void EndConcreteFill() => nearZone.Alive()?.EndFilling();
+    public void EndConcreteFill() => NearZone?.EndFilling();
+
+    // A mould destroyed or switched off under the outlet has gone from under it.
+    ConcreteFillZone? NearZone
+    {
+        get
+        {
+            if (nearZone != null && !nearZone.GameObject.ActiveInHierarchy) nearZone = null;
+            return nearZone.Alive();
+        }
+    }
 }

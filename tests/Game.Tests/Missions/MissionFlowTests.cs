@@ -34,11 +34,18 @@ public class MissionFlowTests
         Assert.Equal(CarType.Truck, truck.Type);
         var mission = site.Contract!.CurrentMission!;
         Assert.Equal("mission0.name", mission.MissionName);
+        var reach = site.Site("Reach").Transform;
+        Assert.True(site.Missions.IsCurrentTaskToReach());
+        Assert.True(site.Missions.IsItTaskTarget(reach));
+        Assert.Same(reach, NavigationController.Instance.trackingTarget); // guided from the start
+        Assert.Same(truck.Transform, NavigationController.Instance.trackingStart);
 
         site.Move(truck.GameObject, site.Site("Reach").Transform.Position);
         site.World.StepSeconds(1.1f);
         Assert.Equal(1, mission.currentTaskIndex);
         Assert.Equal(3, truck.ContentStorage!.CurrentContent!.Count); // loaded by the task's extension
+        Assert.False(site.Missions.IsCurrentTaskToReach());
+        Assert.Null(NavigationController.Instance.trackingTarget);
 
         Assert.Equal(3, ContentTransfer.GiveAll(truck.ContentStorage, site.Site("Dump").GetComponent<UnloadingContentZone>()));
         site.World.StepSeconds(1.9f);
@@ -144,5 +151,28 @@ public class MissionFlowTests
         Assert.Equal(started, site.Contract!.CurrentMissionIndex);
         Assert.Equal(0, site.Contract.CurrentMission!.currentTaskIndex);
         Assert.True(site.Contract.CurrentMission.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Content_text_actions_show_one_page_and_act_when_it_is_read()
+    {
+        using var site = new MissionSite();
+        site.Fx.Profile.InitStoryMode();
+        site.Open(Haul, 0);
+        site.ReadText();
+        var contract = site.Contract!;
+        var text = site.Gui.FindScreenWithCast<ScreenMissionText>()!;
+
+        contract.ShowInGameText("hint.work");
+        Assert.Equal("hint.work", text.CurrentKey);
+        Assert.Equal(DrivingMode.DriveMode, CarController.Instance.GetDriveMode);
+        site.ReadText();
+        Assert.Equal((DrivingMode.WorkMode, true), (CarController.Instance.GetDriveMode, CarController.Instance.BlockedDriveMode));
+
+        contract.ShowBeforeFinishText("hint.done");
+        Assert.False(site.Shown<ScreenVictory>());
+        site.ReadText();
+        Assert.True(site.Shown<ScreenVictory>());
+        Assert.Equal(1, site.Data.GetContractData(7)!.maxUnlockedMission);
     }
 }
