@@ -195,9 +195,13 @@ public sealed class Transform : Component
         foreach (var c in children.ToArray()) c.SetParent(null, true);
     }
 
+    /// <summary>Grows whenever this transform or a parent moves (physics compares it instead of poses).</summary>
+    internal int version;
+
     void MarkChanged()
     {
         HasChanged = true;
+        version++;
         foreach (var c in children) c.MarkChanged();
     }
 

@@ -32,6 +32,7 @@ public abstract class Collider : Component
     internal Vector3 placedScale;
     internal Transform? placedParent;
     internal bool placedTrigger;
+    internal int placedVersion = -1;   // transform version the placement was taken at
     int shapeVersion, builtVersion = -1;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
@@ -71,8 +72,12 @@ public abstract class Collider : Component
         shapeVersion++;
         world?.RequestRebuild(this);
     }
-    internal bool ShapeDirty => builtVersion != shapeVersion;
-    internal void MarkBuilt() => builtVersion = shapeVersion;
+    internal bool ShapeDirty => builtVersion != shapeVersion || builtParams != ShapeParams();
+    internal void MarkBuilt() { builtVersion = shapeVersion; builtParams = ShapeParams(); }
+    int builtParams;
+
+    /// <summary>A digest of the editor-set shape fields, so a field changed by code is noticed too.</summary>
+    internal virtual int ShapeParams() => center.GetHashCode();
 
     /// <summary>Adds the collider's shapes in its own space, with the lossy scale applied.</summary>
     internal abstract void BuildShapes(Vector3 scale, bool dynamic, List<(RigidBodyShape shape, Vector3 offset)> into);

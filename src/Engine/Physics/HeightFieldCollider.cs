@@ -102,6 +102,8 @@ public sealed class HeightFieldCollider : Collider
         return Transform.TransformPoint(new Vector3(local.X, h * heightScale, local.Z)).Y;
     }
 
+    internal override int ShapeParams() => HashCode.Combine(cellSize, cellSizeZ, heightScale, chunkCells);
+
     internal override bool HasOwnBodies => true;
     internal override IEnumerable<RigidBodyShape> AllShapes() => chunkShapes.SelectMany(s => s);
     internal override void BuildShapes(Vector3 scale, bool dynamic, List<(RigidBodyShape, Vector3)> into) { }

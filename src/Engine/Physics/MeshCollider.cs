@@ -48,6 +48,12 @@ public sealed class MeshCollider : Collider
     /// <summary>The arrays were edited in place: rebuild the shapes from them.</summary>
     public void Refresh() => MarkShapeDirty();
 
+    // Which mesh, not its contents: edits count once the mesh is assigned again.
+    internal override int ShapeParams() => HashCode.Combine(center, convex,
+        System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(sharedMesh),
+        System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(vertices),
+        System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(triangles));
+
     internal override void BuildShapes(Vector3 scale, bool dynamic, List<(RigidBodyShape, Vector3)> into)
     {
         if (!HasMesh) return;

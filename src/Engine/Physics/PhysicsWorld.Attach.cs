@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         if (c.world != this || !colliderSet.Contains(c) || !c.IsActiveAndEnabled) return;
         Detach(c);
         var t = c.Transform;
+        c.placedVersion = t.version;
         c.placedParent = t.Parent;
         c.placedScale = t.LossyScale;
         c.placedTrigger = c.isTrigger;
@@ -63,6 +64,7 @@ public sealed partial class PhysicsWorld
                 MapShape(outer, c);
             }
             if (c.outerShapes.Count > 0) holder.body!.AddShapes(c.outerShapes, MassInertiaUpdateMode.Preserve);
+            holder.attached.Add(c);
             holder.RefreshMass();
         }
         else
@@ -93,6 +95,7 @@ public sealed partial class PhysicsWorld
         {
             if (c.outerShapes.Count > 0) rb.body.RemoveShapes(c.outerShapes, MassInertiaUpdateMode.Preserve);
             c.attachedBody = null;
+            rb.attached.Remove(c);
             rb.RefreshMass();
         }
         else if (c.hostBody != null && c.hostBody.MotionType == MotionType.Static)
@@ -151,7 +154,11 @@ public sealed partial class PhysicsWorld
                 DropContacts(c);
             }
             var t = c.Transform;
-            if (c.ShapeDirty || t.Parent != c.placedParent || t.LossyScale != c.placedScale)
+            // Nothing about this transform or its parents changed since it was placed.
+            bool dirty = c.ShapeDirty;
+            if (t.version == c.placedVersion && !dirty) continue;
+            c.placedVersion = t.version;
+            if (dirty || t.Parent != c.placedParent || t.LossyScale != c.placedScale)
             {
                 contacts.Rebuilt(c);
                 Attach(c);

@@ -37,9 +37,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     readonly HashSet<Collider> colliderSet = new(ReferenceEqualityComparer.Instance);
     readonly List<RigidBody> bodies = new();
     readonly List<Collider> pending = new();
+    readonly HashSet<Collider> pendingSet = new(ReferenceEqualityComparer.Instance);
     readonly TriggerTracker triggers;
     readonly ContactTracker contacts;
-    bool disposed, stepping;
+    bool disposed;
 
     public PhysicsWorld()
     {
@@ -63,19 +64,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     public void FixedStep(float dt)
     {
         if (disposed) return;
-        stepping = true;
-        try
-        {
-            Flush();
-            MaintainColliders();
-            for (int i = 0; i < bodies.Count; i++) bodies[i].PreStep(dt);
-            contacts.BeginStep();
-            jitter.Step(dt, false);
-            for (int i = 0; i < bodies.Count; i++) bodies[i].PostStep();
-            triggers.Update();
-            StepCount++;
-        }
-        finally { stepping = false; }
+        Flush();
+        MaintainColliders();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].PreStep(dt);
+        contacts.BeginStep();
+        jitter.Step(dt, false);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].PostStep();
+        triggers.Update();
+        StepCount++;
         // Callbacks last: they may add, move, disable or destroy anything.
         triggers.Dispatch();
         contacts.Dispatch();
@@ -87,6 +83,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (pending.Count == 0) return;
         var batch = pending.ToArray();
         pending.Clear();
+        pendingSet.Clear();
         foreach (var c in batch)
         {
             if (c.hostBody != null || c.HasOwnBodies) contacts.Rebuilt(c);
@@ -96,7 +93,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     internal void RequestRebuild(Collider c)
     {
-        if (colliderSet.Contains(c) && !pending.Contains(c)) pending.Add(c);
+        if (colliderSet.Contains(c)) Pend(c);
     }
 
     // ---- registration ----
@@ -105,14 +102,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (colliderSet.Add(c)) colliders.Add(c);
         c.world = this;
-        pending.Add(c);
+        Pend(c);
     }
+
+    void Pend(Collider c) { if (pendingSet.Add(c)) pending.Add(c); }
 
     internal void Unregister(Collider c)
     {
         if (!colliderSet.Remove(c)) return;
         colliders.Remove(c);
-        pending.Remove(c);
+        if (pendingSet.Remove(c)) pending.Remove(c);
         Detach(c);
         triggers.Purge(c);
         contacts.Purge(c);
@@ -133,7 +132,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         bodies.Add(rb);
         // Colliders below now belong to this body (or to a nearer one).
         foreach (var c in rb.GetComponentsInChildren<Collider>(true))
-            if (c.world == this && !pending.Contains(c)) { Detach(c); pending.Add(c); }
+            if (c.world == this && !pendingSet.Contains(c)) { Detach(c); Pend(c); }
     }
 
     internal void RemoveRigidBody(RigidBody rb)
@@ -143,7 +142,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             Detach(c);
             contacts.Purge(c);
-            if (!pending.Contains(c)) pending.Add(c);
+            Pend(c);
         }
         jitter.Remove(rb.body);
         bodies.Remove(rb);
@@ -151,11 +150,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         rb.world = null;
     }
 
-    internal IEnumerable<Collider> CollidersOf(RigidBody rb)
-    {
-        foreach (var c in colliders)
-            if (ReferenceEquals(c.attachedBody, rb)) yield return c;
-    }
+    internal IReadOnlyList<Collider> CollidersOf(RigidBody rb) => rb.attached;
 
     internal JBody CreateStaticBody(Collider owner)
     {

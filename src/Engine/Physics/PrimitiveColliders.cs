@@ -11,6 +11,8 @@ public sealed class BoxCollider : Collider
     public Vector3 Size { get => size; set { size = value; MarkShapeDirty(); } }
     public Vector3 Center { get => center; set { center = value; MarkShapeDirty(); } }
 
+    internal override int ShapeParams() => HashCode.Combine(center, size);
+
     internal override void BuildShapes(Vector3 scale, bool dynamic, List<(RigidBodyShape, Vector3)> into)
     {
         var s = Vector3.Max(Abs(size * scale), new Vector3(1e-3f));
@@ -24,6 +26,8 @@ public sealed class SphereCollider : Collider
 
     public float Radius { get => radius; set { radius = value; MarkShapeDirty(); } }
     public Vector3 Center { get => center; set { center = value; MarkShapeDirty(); } }
+
+    internal override int ShapeParams() => HashCode.Combine(center, radius);
 
     internal override void BuildShapes(Vector3 scale, bool dynamic, List<(RigidBodyShape, Vector3)> into)
     {
@@ -44,6 +48,8 @@ public sealed class CapsuleCollider : Collider
     public float Radius { get => radius; set { radius = value; MarkShapeDirty(); } }
     public float Height { get => height; set { height = value; MarkShapeDirty(); } }
     public Vector3 Center { get => center; set { center = value; MarkShapeDirty(); } }
+
+    internal override int ShapeParams() => HashCode.Combine(center, radius, height, direction);
 
     internal override void BuildShapes(Vector3 scale, bool dynamic, List<(RigidBodyShape, Vector3)> into)
     {

@@ -6,10 +6,15 @@ namespace Engine.Physics;
 
 public sealed partial class RigidBody
 {
-    /// <summary>Pushes the editor-set fields (kinematic, gravity, damping, freezing, sleep) to the body.</summary>
+    (bool, bool, float, float, bool, bool, RigidBodyConstraints) appliedSettings;
+    (bool, bool, float, float, bool, bool, RigidBodyConstraints) SettingsKey()
+        => (isKinematic, useGravity, drag, angularDrag, allowSleep, continuousCollision, Constraints);
+
+    /// <summary>Pushes the editor-set fields to the body now (also done before every step when they changed).</summary>
     public void ApplySettings()
     {
         if (body == null) return;
+        appliedSettings = SettingsKey();
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = useGravity;
         float dt = World.Current.Clock.FixedDeltaTime;
@@ -64,7 +69,10 @@ public sealed partial class RigidBody
     internal void PreStep(float dt)
     {
         if (body == null) return;
+        if (SettingsKey() != appliedSettings) ApplySettings();
+        if (MathF.Abs(mass - body.Mass) > 1e-4f * MathF.Max(1f, mass)) RefreshMass();
         var t = Transform;
+        if (t.version == lastVersion && !driven) { FlushPendingForces(); return; }
         var pos = t.Position;
         var rot = t.Rotation;
         bool moved = pos != lastPosition || rot != lastRotation;
@@ -108,6 +116,7 @@ public sealed partial class RigidBody
         t.Rotation = body.Orientation;
         lastPosition = t.Position;
         lastRotation = t.Rotation;
+        lastVersion = t.version;
     }
 
     internal void SyncFromTransform()
@@ -118,6 +127,7 @@ public sealed partial class RigidBody
         body.Orientation = t.Rotation;
         lastPosition = t.Position;
         lastRotation = t.Rotation;
+        lastVersion = t.version;
     }
 
     static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)

@@ -51,6 +51,8 @@ public sealed partial class RigidBody : Component
 
     internal PhysicsWorld? world;
     internal JBody? body;
+    internal readonly List<Collider> attached = new();
+    internal int lastVersion = -1;      // transform version after the last sync
     internal Vector3 lastPosition;
     internal Quaternion lastRotation = Quaternion.Identity;
     internal bool driven;                 // a kinematic body is being moved to its transform
@@ -203,7 +205,7 @@ public sealed partial class RigidBody : Component
 
     protected override void OnEnable()
     {
-        world = null; body = null; driven = false; pendingImpulse = pendingAngularImpulse = Vector3.Zero;
+        world = null; body = null; driven = false; attached.Clear(); lastVersion = -1; pendingImpulse = pendingAngularImpulse = Vector3.Zero;
         PhysicsWorld.Current.AddRigidBody(this);
     }
 

@@ -46,6 +46,7 @@ internal sealed class TriggerTracker
                     if (triggerStatic && ob.MotionType == MotionType.Static) continue;
                     var oc = world.OwnerOf(o);
                     if (oc == null || ReferenceEquals(oc, c) || current.Contains((c, oc))) continue;
+                    if (world.IgnoresLayers(c.GameObject.Layer, oc.GameObject.Layer)) continue;
                     if (Jitter2.Collision.NarrowPhase.Overlap(s, o, sb.Orientation, ob.Orientation, sb.Position, ob.Position))
                         current.Add((c, oc));
                 }

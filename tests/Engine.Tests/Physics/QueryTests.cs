@@ -91,6 +91,11 @@ public class QueryTests
         Assert.Equal(2f, r.size.Z, 2);
         Assert.Equal(1f, r.size.X, 2);
         Assert.True(r.center.Y < 10f);      // falling
+
+        // Fields set by code (as content or editor tools do) are picked up at the next step.
+        c.size = new Vector3(2, 1, 6);
+        world.StepFrames(1);
+        Assert.Equal(6f, c.Bounds.size.X, 2);
     }
 }
 
