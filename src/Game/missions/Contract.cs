@@ -6,7 +6,7 @@ namespace Construction;
 /// The root of a placed contract: its missions in order, the scene objects it hides while it
 /// exists, and what happens when a mission is won or lost.
 /// </summary>
-public class Contract : Component
+public partial class Contract : Component
 {
     public int id;
     public int reward;
@@ -153,16 +153,4 @@ public class Contract : Component
         if (!MissionScreens.ShowContractCompleted(reward, FinishContract)) FinishContract();
         if (mode != ModeTypes.Story) FreeModeLinks.GetContractsController()?.ClearPrefKeys();
     }
-
-    // ---- text actions bound to mission and task events in content ----
-
-    internal void ShowText(string localeKey, Action onTextRead) => MissionScreens.ShowText(new[] { localeKey }, onTextRead);
-
-    public void ShowBeforeFinishText(string localeKey) => ShowText(localeKey, () => OnFinishMission(true));
-
-    public void ShowInGameText(string localeKey) => ShowText(localeKey, () => CarController.Instance.SetDrivingMode(DrivingMode.WorkMode, true));
-
-    public void ShowInGameModeText(string localeKey) => ShowText(localeKey, () => CarController.Instance.SwitchDrivingMode());
-
-    public void ShowArrow() => MissionScreens.ShowArrow();
 }

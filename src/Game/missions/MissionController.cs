@@ -7,7 +7,7 @@ namespace Construction;
 /// Places one contract into the world scene, starts its missions, and pays it when it is done.
 /// The menus hand the story choice over through the statics before the scene loads.
 /// </summary>
-public class MissionController : Singleton<MissionController>
+public partial class MissionController : Singleton<MissionController>
 {
     public static GameObject? selectContractTemplate;
     public static int selectMissionIndex;
@@ -118,40 +118,6 @@ public class MissionController : Singleton<MissionController>
         Profile.GameData.FailMission(true);
         if (Profile.GameData.companyData.failedMissionCount < PlayerData.MAX_FAIL_MISSIONS) MissionScreens.Show<ScreenLose>();
         else MissionScreens.Show<ScreenAutoComplete>();
-    }
-
-    /// <summary>Pays a finished contract, records it and removes its copy.</summary>
-    public void OnFinishContract()
-    {
-        var contract = currentContract.Alive();
-        if (contract == null) return;
-        var data = Profile.GameData;
-        ContractData? record;
-        if (Profile.currentGameState == ModeTypes.Story)
-        {
-            record = data.GetContractData(contract.Id);
-            if (record == null)
-            {
-                Log.Error("Всё пошло по пизде!");
-                return;
-            }
-        }
-        else
-        {
-            record = data.GetContractData(0);
-            FreeModeLinks.Controller?.statisticController.Alive()?.AddValueByType(StatisticType.CompleteContractCount, 1);
-            record ??= new ContractData { id = 0, locked = false, finished = true, maxUnlockedMission = 0, contractType = ContractType.Big };
-        }
-        bool finishedBefore = record.finished;
-        var type = record.contractType;
-        data.ChangeMoney(contract.Reward, true);
-        StatisticsController.aGotMoneyFromContract?.Invoke(contract.Reward, type);
-        Log.Info("ContractType: " + type);
-        Log.Info(finishedBefore ? "Contract finished one again!" : "Contract finished for the first time!");
-        data.FinishContract(contract.Id, true);
-        StatisticsController.aCompliteContract?.Invoke(type);
-        RemoveContract(contract);
-        currentContract = null;
     }
 
     // ---- for navigation ----
