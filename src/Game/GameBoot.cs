@@ -20,12 +20,7 @@ public static class GameBoot
         world.Scenes.Register(Demo.RenderTestScene.Name, Demo.RenderTestScene.Build);
     }
 
-    static void BuildLoading(Scene s) => new GameObject("LoadingScene").AddComponent<BootToMenu>();
+    static void BuildLoading(Scene s) => new GameObject("Loading").AddComponent<MergeLoadingScene>();
 
     static void BuildMenu(Scene s) => StartMenu.Build();
-
-    sealed class BootToMenu : Component
-    {
-        protected override void Start() => SceneManager.LoadSceneAsync(MenuScene);
-    }
 }
