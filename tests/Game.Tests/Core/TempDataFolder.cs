@@ -5,6 +5,8 @@ namespace Game.Tests.Core;
 /// <summary>Points the data folder at a fresh temporary folder for one test and removes it after.</summary>
 public sealed class TempDataFolder : IDisposable
 {
+    readonly string previous = AppInfo.DataPath;
+
     public TempDataFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gw-tests-" + Guid.NewGuid().ToString("N"));
@@ -18,7 +20,7 @@ public sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
-        Prefs.Reload();
+        AppInfo.DataPath = previous; // also forgets the cached preferences
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
 }

@@ -43,9 +43,8 @@ public class MenuLanguageTests
     [Fact]
     public void The_language_playthrough_switches_the_app_menu_and_back()
     {
-        var data = Path.Combine(Path.GetTempPath(), "gw-lang-" + Guid.NewGuid().ToString("N"));
-        var script = Path.Combine(Path.GetDirectoryName(TextResources.ContentRoot)!, "content", "playthroughs", "language.play");
-        try { Assert.Equal(0, global::App.Program.Main(new[] { "--headless", "--data-dir", data, "--script", script })); }
-        finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+        using var data = new TempDataFolder();
+        var script = Path.Combine(TextResources.ContentRoot, "playthroughs", "language.play");
+        Assert.Equal(0, global::App.Program.Main(new[] { "--headless", "--data-dir", data.Path, "--script", script }));
     }
 }
