@@ -6,6 +6,8 @@ namespace Construction;
 /// <summary>Near a free-mode task place: tells a player who arrives with the wrong vehicle which one is needed.</summary>
 public sealed class CheckTargetCar : Component, ITriggerHandler
 {
+    public const string WRONG_CAR_MESSAGE_KEY = "msg.21.free";
+
     public CarType targetCarType;
     /// <summary>The picture above the zone.</summary>
     public GameObject? markSpriteRenderer;
@@ -27,7 +29,7 @@ public sealed class CheckTargetCar : Component, ITriggerHandler
             p = player;
         }
         var config = FreeModeLinks.Controller?.playerController.Alive()?.GetCarConfigByType(targetCarType);
-        if (config != null) MissionScreens.ShowMessage("msg.21.free", config.name);
+        if (config != null) MissionScreens.ShowMessage(WRONG_CAR_MESSAGE_KEY, config.name);
     }
 
     public void OnTriggerExit(Collider other)
