@@ -65,7 +65,13 @@ public class DeformableTests
         var listener = new Listener();
         zone.AddPlaceListener(listener);
         zone.AddPlaceListener(listener);
+        var task = new GameObject("Level the ground").AddComponent<TaskDeform>();
+        task.deformZone = zone;
+        task.stepsCount = 1;
+        bool? won = null;
         using var log = Log.Capture();
+        g.World.Step(0.02f);
+        task.StartTask(ok => won = ok);
 
         g.World.StepSeconds(0.1f, 0.02f);
         Assert.InRange(g.LowestY, -0.5f, -0.05f);
@@ -76,6 +82,9 @@ public class DeformableTests
         Assert.Equal(-1f, g.HighestY, 3);
         Assert.Equal(1, listener.Calls);
         Assert.True(zone.deformed);
+        g.World.StepSeconds(2.1f, 0.02f);
+        Assert.True(won);
+        Assert.DoesNotContain(task, zone.listeners);
         Assert.Single(log.Messages(LogLevel.Info), m => m == "All deformed!");
         Assert.Equal(0f, g.Mesh.Colors[0].a, 3);
         Assert.Contains("Missing vertex colors, original mesh will be duplicated and reassigned to the mesh filter.", log.Messages(LogLevel.Warning));
