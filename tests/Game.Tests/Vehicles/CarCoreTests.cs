@@ -226,3 +226,39 @@ public class CarVehiclePhysicsTests
         Assert.False(vehicle.IsHandbrakePressed);
     }
 }
+
+public class RespawnTests
+{
+    [Fact]
+    public void Respawn_skips_a_road_point_with_a_vehicle_and_sets_the_body_upright_below_the_next_one()
+    {
+        using var world = new World();
+        new GameObject("CarController").AddComponent<CarController>();
+        var respawn = new GameObject("Respawn").AddComponent<RespawnOnFail>();
+        respawn.SetRoadPoints(new[] { new Vector3(0, 0, 0), new Vector3(30, 0, 0), new Vector3(100, 0, 0) });
+
+        var parked = new GameObject("Parked");
+        parked.Transform.Position = new Vector3(2, 0, 0);
+        parked.AddComponent<Car>();
+        var parkedBody = new GameObject("Body");
+        parkedBody.Transform.SetParent(parked.Transform, false);
+        parkedBody.AddComponent<BoxCollider>();
+
+        var lost = new GameObject("Lost");
+        lost.Transform.Position = new Vector3(-5, -20, 3);
+        lost.Transform.EulerAngles = new Vector3(0, 0, 120);
+        var body = lost.AddComponent<RigidBody>();
+        lost.AddComponent<BoxCollider>();
+        world.Step(0.02f);
+
+        respawn.listLoseGOs.Add(lost);
+        respawn.lostPosition = lost.Transform.Position;
+        respawn.RespawnCar();
+        Assert.Equal(new Vector3(30, -0.5f, 0), lost.Transform.Position);
+        Assert.Equal(Quaternion.Identity, lost.Transform.Rotation);
+        Assert.True(body.IsKinematic);
+        Assert.Empty(respawn.listLoseGOs);
+        world.StepSeconds(0.15f, 0.02f);
+        Assert.False(body.IsKinematic);
+    }
+}
