@@ -8,7 +8,7 @@ public partial class CarController
     public void SetDrivingMode(DrivingMode mode, bool blocked)
     {
         driveMode = mode;
-        if (driveGui != null) driveGui.SetGuiMode(mode);
+        Gui?.SetGuiMode(mode);
         var car = CurrentCar;
         if (car == null) Log.Error("CarController SetDrivingMode: no current car");
         car?.ChangeDriveMode(mode);
@@ -28,12 +28,12 @@ public partial class CarController
         if (driveMode == DrivingMode.WorkMode)
         {
             SetDrivingMode(DrivingMode.DriveMode, false);
-            if (driveGui != null) { driveGui.ShowExitButton(); driveGui.ShowRespawnButton(); }
+            if (Gui is { } gui) { gui.ShowExitButton(); gui.ShowRespawnButton(); }
         }
         else
         {
             SetDrivingMode(DrivingMode.WorkMode, false);
-            if (driveGui != null) { driveGui.HideExitButton(); driveGui.HideRespawnButton(); }
+            if (Gui is { } gui) { gui.HideExitButton(); gui.HideRespawnButton(); }
         }
     }
 

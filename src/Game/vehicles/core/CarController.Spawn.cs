@@ -37,9 +37,9 @@ public partial class CarController
             car.SetActiveWorkParts(false);
         }
 
-        if (isNeedSpawnGui && config.carGuiTemplate != null && driveGui != null)
+        if (isNeedSpawnGui && config.carGuiTemplate != null && Gui is { } gui)
         {
-            driveGui.AddDriveGui(Instantiate(config.carGuiTemplate), isNeedSetAsCurrent);
+            gui.AddDriveGui(Instantiate(config.carGuiTemplate), isNeedSetAsCurrent);
             if (isNeedSetAsCurrent) SetDrivingMode(driveMode, false);
         }
 

@@ -27,6 +27,9 @@ public partial class CarController : Singleton<CarController>
 
     protected override void Awake() => _ = Instance;
 
+    /// <summary>The layouts holder: the one set in the scene, else the screen manager's.</summary>
+    DriveGui? Gui => driveGui != null ? driveGui : driveGui = GUIController.IsAwake ? GUIController.Instance.driveGUI : FindObjectOfType<DriveGui>();
+
     public DrivingMode GetDriveMode => driveMode;
     public bool BlockedDriveMode => blockDriveMode;
     public Car? CurrentCar => currentCar.Alive();
@@ -57,7 +60,7 @@ public partial class CarController : Singleton<CarController>
     {
         if (CurrentCar is { } car) Destroy(car.GameObject);
         currentCar = null;
-        if (driveGui != null) driveGui.RemoveDriveGui();
+        Gui?.RemoveDriveGui();
         foreach (var content in physicContents)
             if (content != null) Destroy(content.GameObject);
         physicContents.Clear();

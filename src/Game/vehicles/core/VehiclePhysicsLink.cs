@@ -17,11 +17,22 @@ static class VehiclePhysicsLink
         v.canControl = false;
         v.runEngineAtAwake = false;
         v.SetActiveExtraMass(true);
+        var config = car.GetComponentInChildren<VehicleCameraConfig>(true);
+        if (config != null) config.Enabled = false;
     }
 
     public static bool HasController(Car car) => Of(car) != null;
     public static void PressHandbrake(Car car) => Of(car)?.PressHandbrake();
     public static void ReleaseHandbrake(Car car) => Of(car)?.ReleaseHandbrake();
 
-    public static void FollowWithCamera(Camera camera, Car car) { }
+    /// <summary>Points the chase camera of the camera rig at the vehicle and places it behind it.</summary>
+    public static void FollowWithCamera(Camera camera, Car car)
+    {
+        var config = car.GetComponentInChildren<VehicleCameraConfig>(true);
+        if (config != null) config.Enabled = true;
+        var chase = camera.GetComponent<ChaseCamera>();
+        if (chase == null) return;
+        chase.Target = car.Transform;
+        chase.Init();
+    }
 }
