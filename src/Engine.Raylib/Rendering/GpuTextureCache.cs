@@ -59,6 +59,8 @@ public sealed class GpuTextureCache : IDisposable
         return result.Id != 0;
     }
 
+    internal bool HasTarget(ERenderTexture rt) => targets.TryGetValue(rt, out var t) && t.W == rt.Width && t.H == rt.Height;
+
     internal RenderTexture2D GetTarget(ERenderTexture rt)
     {
         if (targets.TryGetValue(rt, out var t) && t.W == rt.Width && t.H == rt.Height) return t.Rt;

@@ -32,7 +32,9 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main() {
             vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
-            if (base.a < 0.01) discard;
+        #ifdef CUTOUT
+            if (base.a < 0.5) discard;
+        #endif
             if (detail > 0.0) {
                 // A second, coarser sample of the same texture breaks up visible tiling on large surfaces.
                 vec3 coarse = texture(texture0, fragTexCoord * uvScale * 0.173 + vec2(0.37, 0.71)).rgb;
@@ -64,9 +66,11 @@ internal sealed class LitShader : IDisposable
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
-    public LitShader()
+    /// <summary>The cut-out variant drops texels with alpha below one half (lattices, fences); the other
+    /// never discards, which keeps early depth rejection working on software renderers.</summary>
+    public LitShader(bool cutout)
     {
-        Shader = LoadShaderFromMemory(Vertex, Fragment);
+        Shader = LoadShaderFromMemory(Vertex, cutout ? Fragment.Replace("#version 330", "#version 330\n#define CUTOUT") : Fragment);
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");

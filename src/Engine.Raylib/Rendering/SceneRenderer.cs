@@ -24,7 +24,7 @@ public sealed class SceneRenderer : IDisposable
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
     readonly Engine.Rendering.Texture2D softDot = TextureGen.SoftDot(64);
     readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
-    LitShader? shader;
+    LitShader? opaque, cutout, shader;
     int frame;
 
     public GpuTextureCache Textures { get; } = new();
@@ -34,13 +34,17 @@ public sealed class SceneRenderer : IDisposable
 
     public void Render(World world)
     {
-        shader ??= new LitShader();
+        opaque ??= new LitShader(cutout: false);
+        cutout ??= new LitShader(cutout: true);
+        shader = opaque;
         DrawCalls = 0;
         var cams = world.Service<RenderRegistry>().CamerasInDrawOrder();
         foreach (var cam in cams)
         {
             var target = cam.targetTexture.Alive();
             if (target == null) continue;
+            // Pictures that need not be live (maps) are redrawn only every few frames.
+            if (cam.textureUpdateInterval > 1 && frame % cam.textureUpdateInterval != 0 && Textures.HasTarget(target)) continue;
             var rt = Textures.GetTarget(target);
             BeginTextureMode(rt);
             RenderCamera(world, cam);
@@ -69,12 +73,18 @@ public sealed class SceneRenderer : IDisposable
 
         var eye = cam.Transform.Position;
         var frustum = new Frustum(cam.ViewProjectionMatrix);
-        shader!.SetScene(Light.Sun, rs, eye);
+        var sun = Light.Sun;
+        opaque!.SetScene(sun, rs, eye);
+        cutout!.SetScene(sun, rs, eye);
+        shader = opaque;
 
-        if (cam.clearFlags == CameraClearFlags.Sky) DrawSky(cam, rs);
-        foreach (var t in reg.Terrains) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum);
+        // Nearest first where it is cheap (machines before the ground), the sky last: what is hidden
+        // behind is then rejected by the depth test before any shading.
         DrawMeshes(reg.MeshRenderers, cam, frustum, eye);
         foreach (var line in reg.Lines) if (line.IsActiveAndEnabled && Visible(cam, line)) DrawCable(line);
+        shader = opaque;
+        foreach (var t in reg.Terrains) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum);
+        if (cam.clearFlags == CameraClearFlags.Sky) DrawSky(cam, rs);
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();
@@ -116,6 +126,7 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawSky(Camera cam, RenderSettings rs)
     {
+        shader = opaque;
         float radius = MathF.Min(cam.farClipPlane * 0.9f, 5000f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -179,6 +190,7 @@ public sealed class SceneRenderer : IDisposable
 
     void SetMaterial(EMaterial? mat)
     {
+        shader = mat is { alphaCutout: true } or { transparent: true } ? cutout : opaque;
         if (mat == null)
         {
             shader!.SetSurface(Textures.White, new Engine.Rendering.Color(0.8f, 0.8f, 0.8f), Vector2.Zero, Vector2.One, 0.1f, false, true);
@@ -199,6 +211,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A cable: one thin lit cylinder per segment, so it reads as round from every side.</summary>
     void DrawCable(LineRenderer line)
     {
+        shader = opaque;
         line.GetWorldPositions(linePoints);
         int n = linePoints.Count;
         if (n < 2) return;
@@ -247,6 +260,7 @@ public sealed class SceneRenderer : IDisposable
         terrains.Clear();
         meshes.Dispose();
         Textures.Dispose();
-        shader?.Dispose();
+        opaque?.Dispose();
+        cutout?.Dispose();
     }
 }

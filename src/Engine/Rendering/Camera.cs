@@ -23,6 +23,8 @@ public sealed class Camera : Component
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
     public float depth;
     public RenderTexture? targetTexture;
+    /// <summary>With a target texture: redraw it only every this many frames (maps need not be live).</summary>
+    public int textureUpdateInterval = 1;
     /// <summary>Bit mask of object layers this camera draws (all by default).</summary>
     public int cullingMask = -1;
 

@@ -17,6 +17,8 @@ public sealed class Material : EngineObject
     public bool unlit;
     /// <summary>Alpha blended, drawn after the opaque surfaces.</summary>
     public bool transparent;
+    /// <summary>Texels with alpha below one half are cut away (lattice steelwork, fences, foliage).</summary>
+    public bool alphaCutout;
     /// <summary>Draws both faces (thin sheets).</summary>
     public bool doubleSided;
     /// <summary>Ignores the scene fog (sky, markers).</summary>
@@ -29,7 +31,7 @@ public sealed class Material : EngineObject
     public Material Clone() => new()
     {
         Name = Name, color = color, texture = texture, texturePath = texturePath, textureOffset = textureOffset,
-        textureScale = textureScale, specular = specular, unlit = unlit, transparent = transparent,
+        textureScale = textureScale, specular = specular, unlit = unlit, transparent = transparent, alphaCutout = alphaCutout,
         doubleSided = doubleSided, noFog = noFog,
     };
 }

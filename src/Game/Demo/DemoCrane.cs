@@ -14,7 +14,7 @@ internal static class DemoCrane
     public static void Build(Vector3 foot, Vector3 hookOver, Terrain terrain)
     {
         var lattice = new Material("crane lattice", new Color(0.95f, 0.72f, 0.1f))
-        { texture = LatticeTexture(Color.White), doubleSided = true, specular = 0.4f };
+        { texture = LatticeTexture(Color.White), doubleSided = true, alphaCutout = true, specular = 0.4f };
         var root = Node(null, "TowerCrane", foot);
         Part(root, "Foundation", Box(4.5f, 1.2f, 4.5f), Concrete, new Vector3(0, 0.3f, 0));
         Lattice(root, "Mast", 1.8f, MastHeight, lattice, new Vector3(0, 0.9f + MastHeight / 2, 0), Vector3.Zero);

@@ -30,7 +30,7 @@ internal static class DemoExcavator
             for (int r = 0; r < 2; r++) Wheel(root, "CarrierRoller", 0.1f, 0.3f, DarkSteel, new Vector3(x, 0.86f, -0.6f + r * 1.2f));
         }
         var shadow = new Material("contact shadow", new Color(0, 0, 0, 0.55f)) { texture = TextureGen.SoftDot(64, 0.35f), transparent = true, unlit = true, specular = 0 };
-        Part(root, "ContactShadow", MeshPrimitives.Plane(3.6f, 4.6f), shadow, new Vector3(0, 0.04f, 0));
+        Part(root, "ContactShadow", MeshPrimitives.Plane(4.6f, 5.8f), shadow, new Vector3(0, 0.06f, 0));
         Part(root, "CarBody", Box(1.95f, 0.45f, 1.9f), DarkSteel, new Vector3(0, 0.7f, 0));
         Part(root, "SlewRing", Cylinder(0.95f, 0.2f, 28), Steel, new Vector3(0, 1.02f, 0));
 

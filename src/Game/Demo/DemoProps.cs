@@ -99,7 +99,7 @@ internal static class DemoProps
         var cam = Node(null, "MapCamera", new Vector3(0, 120, 0), new Vector3(-90, 0, 0)).GameObject.AddComponent<Camera>();
         cam.orthographic = true; cam.orthographicSize = 45; cam.farClipPlane = 300;
         cam.clearFlags = CameraClearFlags.SolidColor; cam.backgroundColor = new Color(0.2f, 0.25f, 0.2f);
-        cam.targetTexture = rt; cam.depth = -10;
+        cam.targetTexture = rt; cam.depth = -10; cam.textureUpdateInterval = 10;
 
         var board = Node(null, "SiteBoard", boardAt, new Vector3(0, boardYaw, 0));
         Part(board, "PostL", Box(0.12f, 2.6f, 0.12f), DarkSteel, new Vector3(-1.2f, 1.3f, 0));

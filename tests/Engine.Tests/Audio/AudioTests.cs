@@ -65,3 +65,37 @@ public class AudioTests
         Assert.Equal(2, log.Messages(LogLevel.Error).Count());
     }
 }
+
+public class OggHeaderTests
+{
+    /// <summary>A two-page Ogg Vorbis skeleton: the identification header, then a last page whose
+    /// granule position is the stream length in samples per channel.</summary>
+    static byte[] OggSkeleton(int channels, int rate, long samples)
+    {
+        var b = new List<byte>();
+        void Page(long granule, byte[] packet)
+        {
+            b.AddRange("OggS"u8.ToArray()); b.Add(0); b.Add(2);
+            b.AddRange(BitConverter.GetBytes(granule)); b.AddRange(new byte[12]);
+            b.Add(1); b.Add((byte)packet.Length); b.AddRange(packet);
+        }
+        var id = new List<byte> { 1 };
+        id.AddRange("vorbis"u8.ToArray()); id.AddRange(new byte[4]); id.Add((byte)channels);
+        id.AddRange(BitConverter.GetBytes(rate)); id.AddRange(new byte[12]); id.Add(0xB8); id.Add(1);
+        Page(0, id.ToArray());
+        Page(samples, new byte[10]);
+        return b.ToArray();
+    }
+
+    [Fact]
+    public void An_ogg_clip_knows_its_length_from_the_last_page_and_keeps_its_bytes_for_the_device()
+    {
+        using var world = new World();
+        var clip = Engine.Audio.AudioClip.FromBytes("horn", OggSkeleton(2, 44100, 88200), ".ogg")!;
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(44100, clip.Frequency);
+        Assert.Equal(2f, clip.Length, 4);
+        Assert.Null(clip.Samples);
+        Assert.Equal(".ogg", clip.EncodedFormat);
+    }
+}
