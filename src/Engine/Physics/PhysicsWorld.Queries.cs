@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     readonly List<IDynamicTreeProxy> queryBuffer = new();
     readonly bool[] ignoredLayerPairs = new bool[32 * 32];
 
-    internal IReadOnlyList<Collider> AllColliders => colliders;
+    internal List<Collider> AllColliders => colliders;
 
     /// <summary>Colliders on these two layers pass through each other (queries still see both).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -21,6 +21,24 @@ public sealed partial class PhysicsWorld
     }
 
     internal bool IgnoresLayers(int a, int b) => (uint)a <= 31 && (uint)b <= 31 && ignoredLayerPairs[a * 32 + b];
+
+    // The closest-hit ray is the hot path (every wheel, every step): its filters are made once and
+    // read the query's settings from these fields, so a cast allocates nothing.
+    int rayMask; QueryTriggers rayTriggers; Jitter2.Dynamics.RigidBody? rayIgnored;
+    DynamicTree.RayCastFilterPre? rayPre;
+    DynamicTree.RayCastFilterPost? rayPost;
+
+    bool RayAccept(IDynamicTreeProxy p)
+    {
+        if (p is not RigidBodyShape s) return false;
+        if (rayIgnored != null && s.RigidBody == rayIgnored) return false;
+        var c = OwnerOf(s);
+        if (c == null) return false;
+        if (c.isTrigger && rayTriggers == QueryTriggers.Ignore) return false;
+        return LayerMask.Contains(rayMask, c.GameObject.Layer);
+    }
+
+    static bool NotFromInside(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
 
     Func<IDynamicTreeProxy, bool> Accept(int layerMask, QueryTriggers triggers, RigidBody? ignoreBody)
     {
@@ -48,23 +66,23 @@ public sealed partial class PhysicsWorld
         if (direction.LengthSquared() < 1e-12f || maxDistance <= 0 || float.IsNaN(maxDistance)) return false;
         Flush();
         var dir = Vector3.Normalize(direction);
-        var accept = Accept(layerMask, triggers, ignoreBody);
-        if (CastOnce(origin, dir, maxDistance, accept, out hit)) return true;
+        rayMask = layerMask; rayTriggers = triggers; rayIgnored = ignoreBody?.body;
+        if (CastOnce(origin, dir, maxDistance, out hit)) return true;
         // A ray exactly along a shared triangle edge can slip between both triangles: try once more
         // a hair to the side.
         var side = MathF.Abs(dir.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY)) : Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitX));
         var side2 = Vector3.Cross(dir, side);
         float eps = 2e-4f * MathF.Max(1f, MathF.Max(MathF.Abs(origin.X), MathF.Abs(origin.Z)) * 1e-3f);
         var nudged = origin + (side * 0.61f + side2 * 0.79f) * eps;
-        return CastOnce(nudged, dir, maxDistance, accept, out hit);
+        return CastOnce(nudged, dir, maxDistance, out hit);
     }
 
-    bool CastOnce(Vector3 origin, Vector3 dir, float maxDistance, Func<IDynamicTreeProxy, bool> accept, out RaycastHit hit)
+    bool CastOnce(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
     {
         hit = default;
         var tree = jitter.DynamicTree;
-        DynamicTree.RayCastFilterPre pre = p => accept(p);
-        DynamicTree.RayCastFilterPost post = r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+        var pre = rayPre ??= RayAccept;
+        var post = rayPost ??= NotFromInside;
         bool found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(origin, dir, pre, post, out var proxy, out var normal, out var lambda)
             : tree.RayCast(origin, dir, maxDistance, pre, post, out proxy, out normal, out lambda);

@@ -26,20 +26,24 @@ internal sealed class TriggerTracker
         (previous, current) = (current, previous);
         current.Clear();
         var tree = world.jitter.DynamicTree;
-        foreach (var c in world.AllColliders)
+        var all = world.AllColliders;
+        for (int ci = 0; ci < all.Count; ci++)
         {
+            var c = all[ci];
             if (!c.isTrigger || c.world != world) continue;
             bool triggerStatic = c.attachedBody is null;
-            foreach (var s in c.AllShapes())
+            var shapes = c.HasOwnBodies ? c.AllShapes().ToList() : c.outerShapes;
+            for (int si = 0; si < shapes.Count; si++)
             {
+                var s = shapes[si];
                 var sb = s.RigidBody;
                 if (sb == null) continue;
                 s.CalculateBoundingBox(sb.Orientation, sb.Position, out var box);
                 candidates.Clear();
                 tree.Query(candidates, box);
-                foreach (var p in candidates)
+                for (int pi = 0; pi < candidates.Count; pi++)
                 {
-                    if (p is not RigidBodyShape o || o == s) continue;
+                    if (candidates[pi] is not RigidBodyShape o || o == s) continue;
                     var ob = o.RigidBody;
                     if (ob == null || ob == sb) continue;
                     // Static zones do not report static scenery.

@@ -105,8 +105,8 @@ public sealed partial class VehicleController : Component
     {
         body = GetComponent<RigidBody>();
         if (body == null) Log.Error($"VehicleController on '{Name}' needs a RigidBody on the same object");
-        extraMassActive = false;
-        handbrakePressed = false;
+        // extraMassActive and the handbrake stay as set: a vehicle parked before it woke (or copied
+        // from a parked one) must still find its normal mass when it is unparked.
     }
 
     protected override void Start()

@@ -94,6 +94,13 @@ public class VehicleTests
         Assert.Equal(yaw, VehicleScene.Yaw(truck.Transform), 1);
         Assert.False(truck.EngineRunning);
 
+        // A copy of a parked truck is parked too and finds its normal mass when unparked.
+        var copy = EngineObject.Instantiate(truck.GameObject, new Vector3(20, 0.05f, 0), Quaternion.Identity).GetComponent<VehicleController>()!;
+        Assert.True(copy.IsExtraMassActive);
+        Assert.Equal(80000f, copy.Body!.Mass);
+        copy.SetActiveExtraMass(false);
+        Assert.Equal(8000f, copy.Body.Mass);
+
         truck.SetActiveExtraMass(false);
         truck.SetActiveExtraMass(false);
         Assert.Equal(8000f, truck.Body!.Mass);
