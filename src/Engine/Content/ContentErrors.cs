@@ -1,9 +1,13 @@
 namespace Engine.Content;
 
 /// <summary>One problem in a content file: the file, where in it, and what is wrong.</summary>
-public sealed record ContentError(string File, string Location, string Message)
+public sealed record ContentError(string File, string Location, string Message, int? Line = null)
 {
-    public override string ToString() => string.IsNullOrEmpty(Location) ? $"{File}: {Message}" : $"{File}: {Location}: {Message}";
+    public override string ToString()
+    {
+        var file = Line is { } l ? $"{File}:{l}" : File;
+        return string.IsNullOrEmpty(Location) ? $"{file}: {Message}" : $"{file}: {Location}: {Message}";
+    }
 }
 
 /// <summary>Where loaders put problems. The game logs each one as it is found; the validator
@@ -21,9 +25,9 @@ public sealed class ContentReport
     public IReadOnlyList<ContentError> Errors => errors;
     public bool HasErrors => errors.Count > 0;
 
-    public void Add(string file, string location, string message)
+    public void Add(string file, string location, string message, int? line = null)
     {
-        var e = new ContentError(file, location, message);
+        var e = new ContentError(file, location, message, line);
         lock (errors) errors.Add(e);
         if (log) Log.Error("Content: " + e);
     }

@@ -240,8 +240,16 @@ internal static class ContentDocument
     {
         try
         {
-            using var s = store.OpenRead(file);
-            return JsonDocument.Parse(s, options);
+            byte[] bytes;
+            using (var s = store.OpenRead(file))
+            using (var m = new MemoryStream())
+            {
+                s.CopyTo(m);
+                bytes = m.ToArray();
+            }
+            if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) bytes = bytes[3..]; // editors' byte-order mark
+            ctx.Text = bytes;
+            return JsonDocument.Parse(bytes, options);
         }
         catch (JsonException e)
         {

@@ -14,11 +14,21 @@ internal sealed class LoadContext
     /// <summary>Checking only: asset files are looked up but not handed to their loaders.</summary>
     public bool Dry => Library.Dry;
 
-    public void Error(string location, string message) => Report.Add(File, location, message);
+    /// <summary>The file's bytes, for line numbers in messages.</summary>
+    public byte[]? Text;
+    LineMap? lines;
+
+    public void Error(string location, string message)
+    {
+        int? line = null;
+        if (Text != null && !location.StartsWith("line ", StringComparison.Ordinal))
+            line = (lines ??= LineMap.Build(Text)).LineOf(location);
+        Report.Add(File, location, message, line);
+    }
 
     /// <summary>The same file with problems going to <paramref name="report"/> (trying alternatives quietly).</summary>
     public LoadContext With(ContentReport report) => new()
     {
-        File = File, Store = Store, Library = Library, Report = report, Roots = Roots, Ids = Ids,
+        File = File, Store = Store, Library = Library, Report = report, Roots = Roots, Ids = Ids, Text = Text,
     };
 }

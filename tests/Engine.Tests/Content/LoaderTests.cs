@@ -201,7 +201,7 @@ public class LoaderTests
         SceneManager.LoadScene("bad");
         fx.World.Step(0.01f);
         var errors = fx.Logs.Messages(LogLevel.Error).ToList();
-        Assert.Contains(errors, m => m.Contains("Scenes/bad.scene.json: objects[0](A).components[0](RigPart).sped: unknown field 'sped' in RigPart (did you mean 'speed'?)"));
+        Assert.Contains(errors, m => m.Contains("Scenes/bad.scene.json:2: objects[0](A).components[0](RigPart).sped: unknown field 'sped' in RigPart (did you mean 'speed'?)"));
         Assert.Contains(errors, m => m.Contains("components[0](RigPart).count: expected a number (Int32), found the text \"many\""));
         Assert.Contains(errors, m => m.Contains("components[0](RigPart).arm: 'Nowhere': no object 'Nowhere' at the top of this file (there are: A, B)"));
         Assert.Contains(errors, m => m.Contains("components[1](NoSuchThing): unknown type 'NoSuchThing'"));

@@ -19,9 +19,9 @@ public class ValidatorTests
             """));
         Assert.Equal(new[]
         {
-            "Scenes/dangling.scene.json: objects[0](Yard).children[0](Crane).components[0](RigPart).arm: 'Yard/Boom': 'Yard' has no child 'Boom' (children: Crane)",
-            "Scenes/dangling.scene.json: objects[0](Yard).children[0](Crane).components[0](RigPart).tip: '#nothing': no object or component with id 'nothing' in this file",
-            "Templates/Typo.template.json: object(T).components[0](TipMarker).lable: unknown field 'lable' in TipMarker (did you mean 'label'?)",
+            "Scenes/dangling.scene.json:2: objects[0](Yard).children[0](Crane).components[0](RigPart).arm: 'Yard/Boom': 'Yard' has no child 'Boom' (children: Crane)",
+            "Scenes/dangling.scene.json:2: objects[0](Yard).children[0](Crane).components[0](RigPart).tip: '#nothing': no object or component with id 'nothing' in this file",
+            "Templates/Typo.template.json:1: object(T).components[0](TipMarker).lable: unknown field 'lable' in TipMarker (did you mean 'label'?)",
         }, Lines(fx));
     }
 
@@ -43,12 +43,12 @@ public class ValidatorTests
         var lines = Lines(fx);
         Assert.Contains("Scenes/broken.scene.json: line 1, column 30: not valid JSON: ']' is invalid without a matching open.", lines);
         // The reference that closes the loop is the one reported.
-        Assert.Contains("Templates/B.template.json: object(B).children[0].template: template cycle: Templates/A.template.json -> Templates/B.template.json -> Templates/A.template.json", lines);
-        Assert.Contains("Scenes/events.scene.json: objects[0](P).components[0](RigPart).mode: 'Medium' is not a value of RigMode (Slow, Fast)", lines);
-        Assert.Contains("Scenes/events.scene.json: objects[0](P).components[0](RigPart).onDone[0].operation: GameObject has no operation 'SetActiv' that takes one argument (did you mean 'SetActive'?)", lines);
-        Assert.Contains("Scenes/events.scene.json: objects[0](P).components[0](RigPart).onDone[1].operation: GameObject has no operation 'Bump' with no argument; a component of 'P' has it: write \"RigPart.Bump\"", lines);
-        Assert.Contains(lines, l => l.StartsWith("Scenes/events.scene.json: objects[0](P).components[0](RigPart).onDone[2].argument: the argument does not fit RigPart.Count (Int32: expected a number"));
-        Assert.Contains("Catalogues/Odd.asset.json: $type: unknown type 'Nope'", lines);
+        Assert.Contains("Templates/B.template.json:1: object(B).children[0].template: template cycle: Templates/A.template.json -> Templates/B.template.json -> Templates/A.template.json", lines);
+        Assert.Contains("Scenes/events.scene.json:1: objects[0](P).components[0](RigPart).mode: 'Medium' is not a value of RigMode (Slow, Fast)", lines);
+        Assert.Contains("Scenes/events.scene.json:2: objects[0](P).components[0](RigPart).onDone[0].operation: GameObject has no operation 'SetActiv' that takes one argument (did you mean 'SetActive'?)", lines);
+        Assert.Contains("Scenes/events.scene.json:3: objects[0](P).components[0](RigPart).onDone[1].operation: GameObject has no operation 'Bump' with no argument; a component of 'P' has it: write \"RigPart.Bump\"", lines);
+        Assert.Contains(lines, l => l.StartsWith("Scenes/events.scene.json:4: objects[0](P).components[0](RigPart).onDone[2].argument: the argument does not fit RigPart.Count (Int32: expected a number"));
+        Assert.Contains("Catalogues/Odd.asset.json:1: $type: unknown type 'Nope'", lines);
         Assert.Contains(lines, l => l.StartsWith("Localization/table.json: line 1"));
     }
 
@@ -63,7 +63,7 @@ public class ValidatorTests
         fx.Write("Scenes/bad.scene.json", """{ "objects": [ { "name": "A", "components": [ "Ghost" ] } ] }""");
         var bad = new StringWriter();
         Assert.Equal(1, ContentValidator.Run(bad, fx.Root));
-        Assert.Contains("Scenes/bad.scene.json: objects[0](A).components[0](Ghost): unknown type 'Ghost'", bad.ToString());
+        Assert.Contains("Scenes/bad.scene.json:1: objects[0](A).components[0](Ghost): unknown type 'Ghost'", bad.ToString());
     }
 }
 
