@@ -32,7 +32,7 @@ public class Text : Graphic
 
     internal override void Paint(UIDrawList list, Rect r, float scale, Vector4 c)
     {
-        var shown = DisplayText;
+        var shown = upperCase ? DisplayText : text;
         if (shown.Length == 0 || c.W <= 0f) return;
         var m = TextMeasure.Current;
         float px = fontSize * scale;

@@ -31,9 +31,10 @@ internal static class UITree
 
     static void Visit(GameObject go, RectTransform rt, Rect layout, UIMap map, Rect clip, float alpha, bool blocks, float f, Action<UIElementVisit> visit)
     {
-        foreach (var g in go.GetComponents<CanvasGroup>())
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (!g.IsActiveAndEnabled) continue;
+            if (comps[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
             if (g.ignoreParentGroups) { alpha = 1f; blocks = true; }
             alpha *= Math.Clamp(g.alpha, 0f, 1f);
             blocks &= g.blocksRaycasts;
