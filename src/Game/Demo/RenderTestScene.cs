@@ -48,6 +48,7 @@ public static class RenderTestScene
         hum.loop = true; hum.spatialBlend = 1; hum.minDistance = 4; hum.maxDistance = 80; hum.volume = 0.6f;
         hum.Play();
         cam.GameObject.AddComponent<Engine.Audio.AudioListener>();
+        RenderTestHud.Build();
     }
 
     /// <summary>Lowers a round pit into the terrain and paints it with dirt: what digging leaves.</summary>
