@@ -6,12 +6,24 @@ using Engine.UI;
 namespace Construction.Demo;
 
 /// <summary>The test scene's overlay: a caption in English and Russian, and an on-screen stick that
-/// turns the show camera through the same axes as a mouse drag or the gamepad's right stick.</summary>
+/// turns the show camera through the same axes as a mouse drag or the gamepad's right stick; the
+/// site map camera's picture in a corner.</summary>
 public static class RenderTestHud
 {
-    public static Canvas Build()
+    public static Canvas Build(Engine.Rendering.Texture? map = null)
     {
         var canvas = UIFactory.Canvas("Hud");
+        if (map != null)
+        {
+            var frame = UIFactory.Panel(canvas, "MapFrame", new Vector4(0.05f, 0.07f, 0.09f, 0.8f), 8f);
+            frame.raycastTarget = false;
+            frame.RectTransform.Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(208, 208));
+            var picture = UIFactory.Panel(frame, "Map", UIColors.White);
+            picture.RectTransform.OffsetMin = new Vector2(4, 4);
+            picture.RectTransform.OffsetMax = new Vector2(-4, -4);
+            picture.texture = map;
+            picture.raycastTarget = false;
+        }
         var card = UIFactory.Panel(canvas, "Caption", new Vector4(0.05f, 0.07f, 0.09f, 0.72f), 12f);
         card.raycastTarget = false;
         card.RectTransform.Place(Vector2.Zero, new Vector2(20, 20), new Vector2(560, 118));

@@ -41,14 +41,14 @@ public static class RenderTestScene
         DigPit(terrain, site + excavator.Transform.Forward * 6.2f, 3.2f, 1.3f);
         DemoCrane.Build(terrain.SurfacePoint(new Vector3(24, 0, -16)), new Vector3(7.5f, 0, -9.5f), terrain);
         DemoProps.Build(terrain);
-        DemoProps.SiteMap(terrain, terrain.SurfacePoint(new Vector3(-4, 0, 7)), 205);
+        var siteMap = DemoProps.SiteMap(terrain, terrain.SurfacePoint(new Vector3(-4, 0, 7)), 205);
 
         var hum = excavator.GameObject.AddComponent<Engine.Audio.AudioSource>();
         hum.clip = DemoProps.EngineHum();
         hum.loop = true; hum.spatialBlend = 1; hum.minDistance = 4; hum.maxDistance = 80; hum.volume = 0.6f;
         hum.Play();
         cam.GameObject.AddComponent<Engine.Audio.AudioListener>();
-        RenderTestHud.Build();
+        RenderTestHud.Build(siteMap);
     }
 
     /// <summary>Lowers a round pit into the terrain and paints it with dirt: what digging leaves.</summary>
