@@ -70,6 +70,26 @@ public class VehicleTests
     }
 
     [Fact]
+    public void Across_a_gentle_side_slope_a_truck_stands_still_and_drives_along_it_upright()
+    {
+        using var world = new World();
+        PhysicsScene.Terrain(60, 2f, (x, z) => 0.15f * x, new Vector3(-60, 0, -100));
+        var truck = VehicleScene.Truck(new Vector3(0, 0.05f, 0));
+        truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan(0.15f));
+        world.StepSeconds(1.5f);
+        var parked = truck.Transform.Position;
+        world.StepSeconds(3f);
+        Assert.True(Vector3.Distance(parked, truck.Transform.Position) < 0.05f, "held by the automatic hold");
+
+        Axis("Vertical", 1f);
+        world.StepSeconds(5f);
+        var p = truck.Transform.Position;
+        Assert.True(p.Z < -20f, $"drove on to {p}");
+        Assert.True(MathF.Abs(p.X - parked.X) < 2f, $"slid sideways to {p}");
+        Assert.True(truck.Transform.Up.Y > 0.97f, $"leaning {truck.Transform.Up}");
+    }
+
+    [Fact]
     public void A_parked_truck_with_extra_mass_does_not_move_when_pushed()
     {
         using var world = new World();
