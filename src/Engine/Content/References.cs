@@ -2,8 +2,8 @@ namespace Engine.Content;
 
 /// <summary>
 /// References in content files, written as text:
-/// "Canvas/Ok" (an object by names from the file's roots), "./Arm/Bucket" or "." (from the object
-/// that holds the field), "#ok" (an object or component with that id), "@Templates/Marker" (a
+/// "Canvas/Ok" (an object by names from the file's roots), "./Arm/Bucket", "../Sibling" or "."
+/// (from the object that holds the field), "#ok" (an object or component with that id), "@Templates/Marker" (a
 /// template, asset or catalogue by content path). Any of them may end in ":Type" or ":Type[1]" to
 /// pick a component; otherwise the field's own type picks it.
 /// </summary>
@@ -69,11 +69,11 @@ internal static class References
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         Transform? at;
         int start;
-        if (path.StartsWith("./"))
+        if (path.StartsWith("./") || path.StartsWith("../") || path == "..")
         {
             if (owner == null) { ctx.Error(loc, $"'{text}': nothing to be relative to here"); return null; }
             at = owner.Transform;
-            start = 1;
+            start = parts[0] == "." ? 1 : 0;
         }
         else
         {
@@ -91,6 +91,13 @@ internal static class References
         for (int i = start; i < parts.Length; i++)
         {
             var seg = parts[i];
+            if (seg == ".") continue;
+            if (seg == "..")
+            {
+                if (at.Parent == null) { ctx.Error(loc, $"'{text}': '{at.GameObject.Name}' has no parent"); return null; }
+                at = at.Parent;
+                continue;
+            }
             var kids = at.Children.Where(c => c.GameObject.Name == seg).ToList();
             if (kids.Count != 1)
             {

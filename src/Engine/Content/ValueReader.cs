@@ -35,6 +35,11 @@ internal static class ValueReader
                 if (e.ValueKind == JsonValueKind.String) { value = e.GetString(); return true; }
                 return Fail(ctx, loc, e, "a text");
             }
+            if (t == typeof(char))
+            {
+                if (e.ValueKind == JsonValueKind.String && e.GetString() is { Length: 1 } ch) { value = ch[0]; return true; }
+                return Fail(ctx, loc, e, "one character in quotes");
+            }
             if (t == typeof(bool))
             {
                 if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) { value = e.GetBoolean(); return true; }
@@ -64,7 +69,7 @@ internal static class ValueReader
             if (e.ValueKind == JsonValueKind.Null && !t.IsValueType) return true;
             return ReadRecord(e, t, existing, ctx, owner, loc, out value);
         }
-        catch (Exception ex) when (ex is FormatException or OverflowException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is FormatException or OverflowException or InvalidOperationException or ArgumentException or InvalidCastException or MemberAccessException)
         {
             ctx.Error(loc, ex.Message);
             return false;
@@ -96,7 +101,7 @@ internal static class ValueReader
         if (t == typeof(float)) { value = e.GetSingle(); return true; }
         if (t == typeof(double)) { value = e.GetDouble(); return true; }
         if (t == typeof(decimal)) { value = e.GetDecimal(); return true; }
-        if (t == typeof(char)) return Fail(ctx, loc, e, "a text");
+        if (t == typeof(char)) return Fail(ctx, loc, e, "one character in quotes");
         if (t == typeof(ulong))
         {
             if (e.TryGetUInt64(out var u)) { value = u; return true; }
@@ -311,7 +316,9 @@ internal static class ValueReader
             return false;
         }
         object target;
-        if (existing != null && existing.GetType() == actual) target = actual.IsValueType ? CopyBox(existing) : existing;
+        // A copy of the record in the field: a record shared with a template or a static default
+        // must not change under it.
+        if (existing != null && existing.GetType() == actual) target = ShallowCopy(existing);
         else
         {
             if (!actual.IsValueType && actual.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) == null)
@@ -326,13 +333,8 @@ internal static class ValueReader
         return true;
     }
 
-    static object CopyBox(object boxed)
-    {
-        var copy = Activator.CreateInstance(boxed.GetType())!;
-        foreach (var f in boxed.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            f.SetValue(copy, f.GetValue(boxed));
-        return copy;
-    }
+    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    static object ShallowCopy(object o) => memberwiseClone.Invoke(o, null)!;
 
     /// <summary>Sets the fields that <paramref name="body"/> names on <paramref name="target"/>; keys in
     /// <paramref name="reserved"/> and "$type" belong to the loader. Unknown fields are reported with a hint.</summary>

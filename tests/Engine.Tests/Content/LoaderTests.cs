@@ -294,3 +294,32 @@ public class TemplateVariantTests
         Assert.Equal("two", fx.Library.LoadTemplate("Templates/Base")!.GetComponents<TipMarker>()[1].label);
     }
 }
+
+public class OverrideSharingTests
+{
+    public class Plain { public int a = 1, b = 2; }          // not [Serializable]: copies share it
+    public class ShareHolder : Component { public Plain plain = new(); public Transform? sibling; public char key = 'x'; }
+
+    [Fact]
+    public void An_override_of_a_shared_record_changes_only_its_own_copy()
+    {
+        using var fx = new ContentFixture(
+            ("Templates/H.template.json", """
+            { "object": { "name": "H", "children": [
+              { "name": "A", "components": [ { "$type": "ShareHolder", "sibling": "../B", "key": "k" } ] }, { "name": "B" } ] } }
+            """),
+            ("Scenes/s.scene.json", """
+            { "objects": [ { "template": "Templates/H", "overrides": { "A:ShareHolder": { "plain": { "b": 5 } } } } ] }
+            """));
+        _ = fx.Library;
+        SceneManager.LoadScene("s");
+        fx.World.Step(0.01f);
+        Assert.Equal("", string.Join("\n", fx.Logs.Messages(LogLevel.Error)));
+        var template = fx.Library.LoadTemplate("Templates/H")!.Transform.Find("A")!.GetComponent<ShareHolder>()!;
+        var placed = GameObject.Find("H/A")!.GetComponent<ShareHolder>()!;
+        Assert.Equal((1, 5), (placed.plain.a, placed.plain.b));
+        Assert.Equal(2, template.plain.b);
+        Assert.Same(GameObject.Find("H/B")!.Transform, placed.sibling);
+        Assert.Equal('k', placed.key);
+    }
+}
