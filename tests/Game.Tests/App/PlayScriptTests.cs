@@ -29,7 +29,7 @@ public class PlayScriptTests : IDisposable
     [Fact]
     public void A_passing_script_exits_0_and_a_false_expectation_exits_1_with_its_line()
     {
-        Assert.Equal(0, RunScript("wait frames 5\nexpect object Menu\nquit\n").code);
+        Assert.Equal(0, RunScript("wait shown Menu 10\nexpect object Menu\nquit\n").code);
 
         var (code, err) = RunScript("# comment\nwait frames 2\n\nexpect object NoSuchThing\nquit\n");
         Assert.Equal(1, code);

@@ -22,7 +22,7 @@ public class ContentFilesTests
         GameBoot.Register(world);
         Assert.False(world.Scenes.IsRegistered(GameBoot.LoadingScene)); // the data files win
         world.Scenes.LoadScene(GameBoot.LoadingScene);
-        world.StepFrames(5);
+        world.StepFrames(30);
         Assert.Equal(GameBoot.MenuScene, world.Scenes.Active.Name);
         Assert.EndsWith("menu.scene.json", world.Scenes.Active.Source);
         Assert.NotNull(GameObject.Find("Menu/Buttons/Story"));

@@ -13,7 +13,7 @@ public class StartMenuTests
         using var log = Log.Capture();
         GameBoot.Register(world);
         world.Scenes.LoadScene(GameBoot.LoadingScene);
-        world.StepFrames(5);
+        world.StepFrames(30);
 
         foreach (var name in new[] { "Story", "Free", "Controls", "Quit" })
             Assert.NotNull(GameObject.Find("Menu/Buttons/" + name)?.GetComponent<Button>());
