@@ -78,6 +78,19 @@ public class PlayerProfile : Singleton<PlayerProfile>
         if (File().Write(json)) Log.Info("Game saved");
     }
 
+    // The notice waits for a scene whose interface has a message box.
+    protected override void Update()
+    {
+        if (pendingNotice == null || !Singleton<GUIController>.IsAwake) return;
+        var gui = Singleton<GUIController>.Instance;
+        var box = gui.FindScreenWithCast<ScreenSmallDialog>();
+        if (box?.settings == null) return;
+        var key = TakeLoadNotice()!;
+        var texts = QS.Localization.MonoSingleton<QS.Localization.LocalizationService>.Instance;
+        box.settings.Init(texts.GetTextByKey(key), texts.GetTextByKey("buttonOk"), null, true, true, true);
+        gui.showScreen(box);
+    }
+
     /// <summary>The key of the notice to show the player about a damaged save file, once; else null.</summary>
     public string? TakeLoadNotice()
     {

@@ -1,5 +1,6 @@
 using Construction;
 using Engine;
+using Game.Tests.Core;
 
 namespace Game.Tests.Profile;
 
@@ -74,6 +75,28 @@ public class SaveFileRecoveryTests
         Assert.Equal((3, true), (c.id, c.locked));
         Assert.Equal(0, f.Data.freeModeData.money);
         Assert.NotNull(f.Data.achivments);
+        Assert.Null(f.Profile.TakeLoadNotice());
+    }
+
+    [Fact]
+    public void The_player_is_told_once_when_a_scene_with_a_message_box_is_up()
+    {
+        using var f = new ProfileFixture(ModeTypes.Story);
+        File.WriteAllText(f.DataFile, "{ broken");
+        f.Profile.InitStoryMode();
+        f.World.StepFrames(2); // no interface yet: the notice waits
+
+        var gui = new GameObject("gui").AddComponent<GUIController>();
+        var boxGo = new GameObject("box");
+        var box = boxGo.AddComponent<ScreenSmallDialog>();
+        box.settings = boxGo.AddComponent<SmallPoppup>();
+        box.settings.messageText = new GameObject("message").AddComponent<Engine.UI.Text>();
+        if (!gui.screens.Contains(box)) gui.AddScreen(box);
+        Assert.Same(gui, Singleton<GUIController>.Instance);
+        f.World.StepFrames(2);
+
+        Assert.Contains("NEW GAME", box.settings.messageText.text);
+        Assert.Same(box, gui.activePoppup);
         Assert.Null(f.Profile.TakeLoadNotice());
     }
 }
