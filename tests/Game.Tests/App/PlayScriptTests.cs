@@ -17,13 +17,18 @@ public class PlayScriptTests : IDisposable
         File.WriteAllText(file, text);
         var err = new StringWriter();
         var old = Console.Error;
+        var dataPath = AppInfo.DataPath;
         Console.SetError(err);
         try
         {
             var args = new[] { "--headless", "--data-dir", Path.Combine(dir, "data"), "--script", file }.Concat(extra).ToArray();
             return (Program.Main(args), err.ToString());
         }
-        finally { Console.SetError(old); }
+        finally
+        {
+            Console.SetError(old);
+            AppInfo.DataPath = dataPath; // the script's preferences (a language, say) must not reach later tests
+        }
     }
 
     [Fact]
