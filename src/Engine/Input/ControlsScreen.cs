@@ -149,7 +149,7 @@ public sealed class ControlsScreen : Component
             listening = (id, positive, text);
             InputBindings.Current.CaptureKeyboard(this);
             text.text = "press a key";
-            Say("Press the new key, or Escape to cancel.");
+            Say("Press the new key or gamepad button, or Escape to cancel.");
         });
     }
 
@@ -171,6 +171,14 @@ public sealed class ControlsScreen : Component
                 ShowLayout(layout);
                 if (keep != null) Say(keep);
             }
+            return;
+        }
+        if (!device.GamepadAvailable) return;
+        foreach (var button in Enum.GetValues<GamepadButton>())
+        {
+            if (button == GamepadButton.None || !device.WasGamepadButtonPressed(button)) continue;
+            if (InputBindings.Current.RebindGamepad(layout, l.id, l.positive, button)) ShowLayout(layout);
+            Say($"{l.id}: pad {button}");
             return;
         }
     }

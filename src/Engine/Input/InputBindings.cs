@@ -109,14 +109,33 @@ public sealed class InputBindings
         return true;
     }
 
+    /// <summary>Makes a gamepad button the first button of one side of a binding, and keeps the choice.</summary>
+    public bool RebindGamepad(string layoutName, string bindingId, bool positiveSide, GamepadButton button)
+    {
+        var layout = Layout(layoutName);
+        var b = layout?.bindings.FirstOrDefault(x => x.id == bindingId);
+        if (layout == null || b == null || button == GamepadButton.None) { Log.Warning($"InputBindings: cannot rebind '{layoutName}/{bindingId}'"); return false; }
+        var buttons = positiveSide ? b.gamepadButtons : b.gamepadNegativeButtons;
+        buttons.Remove(button.ToString());
+        buttons.Insert(0, button.ToString());
+        if (buttons.Count > 2) buttons.RemoveRange(2, buttons.Count - 2);
+        Prefs.SetString(RebindKey(layout, b, positiveSide) + ".pad", string.Join(",", buttons));
+        Prefs.Save();
+        ReleaseAll();
+        return true;
+    }
+
     /// <summary>Forgets every rebound key and reloads the data file.</summary>
     public void ResetToDefaults()
     {
         foreach (var layout in file.layouts)
             foreach (var b in layout.bindings)
             {
-                Prefs.DeleteKey(RebindKey(layout, b, true));
-                Prefs.DeleteKey(RebindKey(layout, b, false));
+                foreach (var side in new[] { true, false })
+                {
+                    Prefs.DeleteKey(RebindKey(layout, b, side));
+                    Prefs.DeleteKey(RebindKey(layout, b, side) + ".pad");
+                }
             }
         Prefs.Save();
         Load(TextResources.Load(DataFile));
@@ -129,11 +148,20 @@ public sealed class InputBindings
         foreach (var side in new[] { true, false })
         {
             var k = RebindKey(layout, b, side);
-            if (!Prefs.HasKey(k)) continue;
-            var keys = Prefs.GetString(k).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
-            if (side) b.positive = keys; else b.negative = keys;
+            if (Prefs.HasKey(k))
+            {
+                var keys = Split(Prefs.GetString(k));
+                if (side) b.positive = keys; else b.negative = keys;
+            }
+            if (Prefs.HasKey(k + ".pad"))
+            {
+                var buttons = Split(Prefs.GetString(k + ".pad"));
+                if (side) b.gamepadButtons = buttons; else b.gamepadNegativeButtons = buttons;
+            }
         }
     }
+
+    static List<string> Split(string s) => s.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
 
     // ---------------- each frame ----------------
 

@@ -86,4 +86,24 @@ public class ControlsScreenTests
         world.StepFrames(1);
         Assert.Null(EngineObject.FindObjectOfType<ControlsScreen>());
     }
+
+    [Fact]
+    public void A_slot_also_takes_a_gamepad_button_and_keeps_it()
+    {
+        var (world, device) = Setup();
+        using var _ = world;
+        ControlsScreen.Open();
+        world.StepFrames(1);
+        Assert.True(EventSystem.Current.ClickObject("ControlsScreen/Card/Layouts/Driving"));
+        Assert.True(EventSystem.Current.ClickObject("ControlsScreen/Card/Bindings/Viewport/Content/handbrake/Positive"));
+        device.GamepadAvailable = true;
+        device.HoldButton(GamepadButton.RightBumper);
+        world.StepFrames(2);
+
+        Prefs.Reload();
+        InputBindings.Current.Load(TextResources.Load(InputBindings.DataFile));
+        Assert.Equal("RightBumper", InputBindings.Current.Layout("Driving")!.bindings.Single(b => b.id == "handbrake").gamepadButtons[0]);
+        world.StepFrames(1);
+        Assert.True(InputAxes.Current.GetButton("Handbrake")); // the held bumper now pulls it
+    }
 }
