@@ -129,7 +129,17 @@ internal sealed class ObjectBuilder
                     if (Read(p.Value, typeof(string), at, out v)) go.Tag = (string?)v ?? "";
                     break;
                 case "layer":
-                    if (Read(p.Value, typeof(int), at, out v)) go.Layer = (int)v!;
+                    if (p.Value.ValueKind == JsonValueKind.String)
+                    {
+                        int layer = Physics.LayerMask.NameToLayer(p.Value.GetString()!);
+                        if (layer >= 0) go.Layer = layer;
+                        else ctx.Error(at, $"no layer is named '{p.Value.GetString()}' (named layers: {string.Join(", ", Enumerable.Range(0, 32).Select(Physics.LayerMask.LayerToName).Where(n => n.Length > 0))})");
+                    }
+                    else if (Read(p.Value, typeof(int), at, out v))
+                    {
+                        if ((int)v! is >= 0 and <= 31) go.Layer = (int)v!;
+                        else ctx.Error(at, $"a layer is 0 to 31, not {v}");
+                    }
                     break;
                 case "active":
                     if (Read(p.Value, typeof(bool), at, out v)) go.SetActiveRaw((bool)v!);

@@ -194,7 +194,8 @@ public class LoaderTests
             { "objects": [
               { "name": "A", "components": [ { "$type": "RigPart", "sped": 3, "count": "many", "arm": "Nowhere" }, { "$type": "NoSuchThing" } ] },
               { "template": "Templates/Missing" },
-              { "name": "B" }
+              { "name": "B", "layer": "Watr" },
+              { "name": "C", "layer": "Water" }
             ] }
             """));
         _ = fx.Library;
@@ -203,9 +204,11 @@ public class LoaderTests
         var errors = fx.Logs.Messages(LogLevel.Error).ToList();
         Assert.Contains(errors, m => m.Contains("Scenes/bad.scene.json:2: objects[0](A).components[0](RigPart).sped: unknown field 'sped' in RigPart (did you mean 'speed'?)"));
         Assert.Contains(errors, m => m.Contains("components[0](RigPart).count: expected a number (Int32), found the text \"many\""));
-        Assert.Contains(errors, m => m.Contains("components[0](RigPart).arm: 'Nowhere': no object 'Nowhere' at the top of this file (there are: A, B)"));
+        Assert.Contains(errors, m => m.Contains("components[0](RigPart).arm: 'Nowhere': no object 'Nowhere' at the top of this file (there are: A, B, C)"));
         Assert.Contains(errors, m => m.Contains("components[1](NoSuchThing): unknown type 'NoSuchThing'"));
         Assert.Contains(errors, m => m.Contains("objects[1].template: template 'Templates/Missing' not found"));
+        Assert.Contains(errors, m => m.Contains("objects[2](B).layer: no layer is named 'Watr' (named layers: Default, TransparentFX, Ignore Raycast, Water, UI)"));
+        Assert.Equal(4, GameObject.Find("C")!.Layer);
         Assert.NotNull(GameObject.Find("A")!.GetComponent<RigPart>());
         Assert.NotNull(GameObject.Find("B"));
     }
