@@ -7,8 +7,13 @@ namespace Game.Tests.UI;
 public class MenuScreensTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "gw-menu-" + Guid.NewGuid().ToString("N"));
+    readonly string previous = AppInfo.DataPath;
     public MenuScreensTests() => AppInfo.DataPath = dir;
-    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    public void Dispose()
+    {
+        AppInfo.DataPath = previous;
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
 
     static ContractButton MakeContractButton(Canvas canvas)
     {
