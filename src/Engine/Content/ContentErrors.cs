@@ -22,13 +22,20 @@ public sealed class ContentReport
     /// <summary>A report that writes every problem to the engine log.</summary>
     public static ContentReport Logging() => new(log: true);
 
-    public IReadOnlyList<ContentError> Errors => errors;
+    const int MaxKept = 1000;
+
+    public IReadOnlyList<ContentError> Errors { get { lock (errors) return errors.ToArray(); } }
     public bool HasErrors => errors.Count > 0;
 
     public void Add(string file, string location, string message, int? line = null)
     {
         var e = new ContentError(file, location, message, line);
-        lock (errors) errors.Add(e);
+        lock (errors)
+        {
+            // A running game keeps only recent problems; the log has them all.
+            if (log && errors.Count >= MaxKept) errors.RemoveAt(0);
+            errors.Add(e);
+        }
         if (log) Log.Error("Content: " + e);
     }
 }
