@@ -38,23 +38,24 @@ public sealed class ControlsScreen : Component
     {
         UIFactory.Panel(canvas, "Dimmer", new Vector4(0, 0, 0, 0.6f)); // blocks clicks to what is behind
         var card = UIFactory.Panel(canvas, "Card", UIColors.Rgb255(28, 34, 42), 14f);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 640));
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 690));
 
         var title = UIFactory.Label(card, "Title", "Controls", 34f, Accent, TextAnchor.MiddleLeft);
         Top(title.RectTransform, 16, 50, 30);
 
         var tabs = UIFactory.Element(card, "Layouts");
-        Top(tabs, 76, 40, 30);
-        var row = tabs.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 8;
+        Top(tabs, 72, 108, 30);
+        var grid = tabs.GameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(148, 32);
+        grid.spacing = new Vector2(6, 6);
         foreach (var l in InputBindings.Current.Layouts)
         {
             var name = l.name;
-            this.tabs[name] = UIFactory.Button(tabs, name, name, () => ShowLayout(name), 18f, SlotColor).GetComponent<Image>()!;
+            this.tabs[name] = UIFactory.Button(tabs, name, name, () => ShowLayout(name), 16f, SlotColor).GetComponent<Image>()!;
         }
 
         var pattern = UIFactory.Element(card, "Pattern");
-        Top(pattern, 126, 40, 30);
+        Top(pattern, 190, 40, 30);
         var prow = pattern.GameObject.AddComponent<HorizontalLayoutGroup>();
         prow.spacing = 8;
         prow.childForceExpandWidth = false;
@@ -65,7 +66,7 @@ public sealed class ControlsScreen : Component
             PatternToggle(pattern, groupObj, p);
 
         list = UIFactoryLists.ScrollList(card, "Bindings");
-        list.GameObject.Transform.Parent!.Parent!.GetComponent<RectTransform>()!.OffsetMin = new Vector2(30, 180);
+        list.GameObject.Transform.Parent!.Parent!.GetComponent<RectTransform>()!.OffsetMin = new Vector2(30, 244);
         list.GameObject.Transform.Parent!.Parent!.GetComponent<RectTransform>()!.OffsetMax = new Vector2(-30, -80);
 
         var bottom = UIFactory.Element(card, "Bottom");

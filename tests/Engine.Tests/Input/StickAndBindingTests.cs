@@ -191,9 +191,15 @@ public class StickAndBindingTests
         var throttle = b.Layout("Driving")!.bindings.Single(y => y.id == "throttle");
         Assert.Equal(("RightTrigger", "LeftTrigger"), (throttle.gamepadAxis, throttle.gamepadNegativeAxis));
         foreach (var layout in b.Layouts)
+        {
+            Assert.True(layout.bindings.Select(x => x.id).Distinct().Count() == layout.bindings.Count, $"{layout.name}: binding ids repeat");
             foreach (var x in layout.bindings)
                 foreach (var k in x.positive.Concat(x.negative))
                     Assert.True(Enum.TryParse<Key>(k, out _), $"{layout.name}/{x.id}: unknown key '{k}'");
+            foreach (var x in layout.bindings)
+                foreach (var n in x.gamepadButtons.Concat(x.gamepadNegativeButtons))
+                    Assert.True(Enum.TryParse<GamepadButton>(n, out _), $"{layout.name}/{x.id}: unknown gamepad button '{n}'");
+        }
     }
 
     [Fact]
