@@ -29,7 +29,24 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos;
         uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail;
+        uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowOn;
         out vec4 finalColor;
+        float sunVisible(vec3 n, vec3 l) {
+            if (shadowOn < 0.5) return 1.0;
+            vec4 lp = lightVP * vec4(fragPos, 1.0);
+            vec3 sc = lp.xyz / lp.w * 0.5 + 0.5;
+            if (sc.x <= 0.0 || sc.x >= 1.0 || sc.y <= 0.0 || sc.y >= 1.0 || sc.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
+            float t = 1.0 / 1024.0, lit = 0.0;
+            lit += sc.z - bias > texture(shadowMap, sc.xy + vec2(-t, -t)).r ? 0.0 : 1.0;
+            lit += sc.z - bias > texture(shadowMap, sc.xy + vec2( t, -t)).r ? 0.0 : 1.0;
+            lit += sc.z - bias > texture(shadowMap, sc.xy + vec2(-t,  t)).r ? 0.0 : 1.0;
+            lit += sc.z - bias > texture(shadowMap, sc.xy + vec2( t,  t)).r ? 0.0 : 1.0;
+            // Fade out towards the edge of the shadowed square.
+            vec2 e = abs(sc.xy - 0.5) * 2.0;
+            float edge = smoothstep(0.8, 1.0, max(e.x, e.y));
+            return mix(lit * 0.25, 1.0, edge);
+        }
         void main() {
             vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
         #ifdef CUTOUT
@@ -46,6 +63,7 @@ internal sealed class LitShader : IDisposable
                 if (!gl_FrontFacing) n = -n;
                 vec3 l = -normalize(lightDir);
                 float d = max(dot(n, l), 0.0);
+                if (d > 0.0) d *= sunVisible(n, l);
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(l + v);
@@ -62,7 +80,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail;
+    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn;
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
@@ -74,10 +92,21 @@ internal sealed class LitShader : IDisposable
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
-        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail");
+        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn");
         Material = LoadMaterialDefault();
         var s = Shader;
+        // The shadow map rides in the occlusion slot, which the mesh draw binds for us.
+        unsafe { s.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("shadowMap"); }
         Material.Shader = s;
+    }
+
+    public unsafe void SetShadow(ShadowMap? map)
+    {
+        bool on = map is { Valid: true };
+        SetShaderValue(Shader, shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        if (!on) return;
+        SetShaderValueMatrix(Shader, lightVP, RlConvert.ToRl(map!.ViewProjection));
+        Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map.DepthTexture;
     }
 
     int Loc(string name) => GetShaderLocation(Shader, name);

@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     readonly Engine.Rendering.Texture2D softDot = TextureGen.SoftDot(64);
     readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
     LitShader? opaque, cutout, shader;
+    ShadowMap? shadows;
     int frame;
 
     public GpuTextureCache Textures { get; } = new();
@@ -39,6 +40,7 @@ public sealed class SceneRenderer : IDisposable
         shader = opaque;
         DrawCalls = 0;
         var cams = world.Service<RenderRegistry>().CamerasInDrawOrder();
+        RenderShadows(world, cams);
         foreach (var cam in cams)
         {
             var target = cam.targetTexture.Alive();
@@ -54,6 +56,24 @@ public sealed class SceneRenderer : IDisposable
             if (cam.targetTexture.Alive() == null) RenderCamera(world, cam);
         EndFrame();
     }
+
+    /// <summary>Sun shadows around what the main window camera looks at.</summary>
+    void RenderShadows(World world, Camera[] cams)
+    {
+        var sun = Light.Sun;
+        Camera? main = null;
+        foreach (var c in cams) if (c.targetTexture.Alive() == null && (main == null || c.CompareTag(Camera.MainCameraTag))) main = c;
+        if (sun == null || main == null || !ShadowsEnabled) { opaque!.SetShadow(null); cutout!.SetShadow(null); return; }
+        shadows ??= new ShadowMap();
+        var t = main.Transform;
+        var focus = t.Position + t.Forward * (ShadowMap.HalfExtent * 0.5f);
+        shadows.Render(sun.Direction, focus, world.Service<RenderRegistry>().MeshRenderers, meshes, Textures);
+        opaque!.SetShadow(shadows);
+        cutout!.SetShadow(shadows);
+    }
+
+    /// <summary>Sun shadows cost a depth pass and four lookups per pixel; off for slow machines.</summary>
+    public bool ShadowsEnabled { get; set; } = true;
 
     void RenderCamera(World world, Camera cam)
     {
@@ -260,6 +280,7 @@ public sealed class SceneRenderer : IDisposable
         terrains.Clear();
         meshes.Dispose();
         Textures.Dispose();
+        shadows?.Dispose();
         opaque?.Dispose();
         cutout?.Dispose();
     }

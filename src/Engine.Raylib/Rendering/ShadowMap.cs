@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>
+/// The sun's shadow: once per frame the opaque meshes around the main camera's focus are drawn
+/// into a depth texture from the sun's side; the lit shader compares each surface against it.
+/// The terrain receives shadows but casts none (its hills are lit by their slope already).
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    public const int Size = 1024;
+    /// <summary>Half the width of the shadowed square, metres.</summary>
+    public const float HalfExtent = 24f;
+    const float Depth = 300f;
+
+    const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main() { fragTexCoord = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+    // Cut-out surfaces (lattices) cast the shadow of their bars only.
+    const string DepthFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0; uniform vec2 uvOffset; uniform vec2 uvScale; uniform float cutout;
+        out vec4 finalColor;
+        void main() {
+            if (cutout > 0.5 && texture(texture0, fragTexCoord * uvScale + uvOffset).a < 0.5) discard;
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    readonly uint fbo, depthTexture, colorTexture;
+    readonly Shader depthShader, cutoutShader;
+    readonly int uvOffset, uvScale;
+    Raylib_cs.Material depthMaterial, cutoutMaterial;
+
+    public bool Valid { get; }
+    public Matrix4x4 ViewProjection { get; private set; }
+    public Raylib_cs.Texture2D DepthTexture => new() { Id = depthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+
+    public ShadowMap()
+    {
+        fbo = Rlgl.LoadFramebuffer();
+        depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            // Some drivers want a colour image as well.
+            unsafe { colorTexture = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1); }
+            Rlgl.FramebufferAttach(fbo, colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        Valid = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        depthShader = LoadShaderFromMemory(DepthVertex, DepthFragment.Replace("if (cutout > 0.5 &&", "if (false &&"));
+        cutoutShader = LoadShaderFromMemory(DepthVertex, DepthFragment);
+        SetShaderValue(cutoutShader, GetShaderLocation(cutoutShader, "cutout"), 1f, ShaderUniformDataType.Float);
+        uvOffset = GetShaderLocation(cutoutShader, "uvOffset");
+        uvScale = GetShaderLocation(cutoutShader, "uvScale");
+        depthMaterial = LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        cutoutMaterial = LoadMaterialDefault();
+        cutoutMaterial.Shader = cutoutShader;
+        if (!Valid) Log.Warning("Renderer: no shadow map on this graphics driver; drawing without sun shadows");
+    }
+
+    /// <summary>Draws the casters' depth from the sun, centred on <paramref name="focus"/>.</summary>
+    public void Render(Vector3 sunDirection, Vector3 focus, List<MeshRenderer> casters, GpuMeshCache meshes, GpuTextureCache textures)
+    {
+        if (!Valid) return;
+        var dir = Vector3.Normalize(sunDirection);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(focus - dir * (Depth * 0.5f), focus, up);
+        // Move the square in whole texels so edges do not crawl as the camera moves.
+        float texel = 2 * HalfExtent / Size;
+        var f = Vector3.Transform(focus, view);
+        view *= Matrix4x4.CreateTranslation(-(f.X - MathF.Round(f.X / texel) * texel), -(f.Y - MathF.Round(f.Y / texel) * texel), 0);
+        var proj = new Matrix4x4 { M11 = 1f / HalfExtent, M22 = 1f / HalfExtent, M33 = -2f / Depth, M43 = -1f, M44 = 1f };
+        ViewProjection = view * proj;
+        var frustum = new Frustum(ViewProjection);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RlConvert.ToRl(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RlConvert.ToRl(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in casters)
+        {
+            if (!r.IsActiveAndEnabled || !r.visible) continue;
+            var mesh = r.mesh.Alive();
+            var mat = r.material.Alive();
+            if (mesh == null || mat is { transparent: true } or { unlit: true }) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            if (!frustum.Intersects(mesh.Bounds.Transformed(world))) continue;
+            var material = depthMaterial;
+            if (mat is { alphaCutout: true } && textures.TryGet(mat.texture, out var tex, out _))
+            {
+                material = cutoutMaterial;
+                unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex; }
+                SetShaderValue(cutoutShader, uvOffset, mat.textureOffset, ShaderUniformDataType.Vec2);
+                SetShaderValue(cutoutShader, uvScale, mat.textureScale, ShaderUniformDataType.Vec2);
+            }
+            foreach (var part in meshes.Get(mesh)) DrawMesh(part, material, RlConvert.ToRl(world));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        UnloadShader(depthShader);
+        UnloadShader(cutoutShader);
+        Rlgl.UnloadFramebuffer(fbo);
+    }
+}
