@@ -41,7 +41,8 @@ public class WorldArchiveTests
         archive.Unload();
         Assert.Equal("Construction_Map", world.Scenes.Active.Name);
         Assert.StartsWith("dlc_1:", world.Scenes.Active.Source);
-        Assert.NotNull(GameObject.Find("Site/Beacon North/Lamp"));
+        Assert.NotNull(GameObject.Find("Site/Fence"));
+        Assert.NotNull(GameObject.Find("Terrain")!.GetComponent<Engine.Rendering.Terrain>()!.terrainData);
         Assert.Empty(logs.Messages(LogLevel.Error));
     }
 }
