@@ -4,14 +4,14 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-public class PrimitiveMeshTests
+public class PrimitiveShapeTests
 {
-    static MeshRenderer Make(PrimitiveShape shape, Vector3 size, bool unique = false, bool solid = false)
+    static MeshRenderer Make(PrimitiveKind shape, Vector3 size, bool unique = false, bool solid = false)
     {
         // Fields are set before the object wakes, as a content file sets them.
         var go = new GameObject("prop");
         go.SetActive(false);
-        var p = go.AddComponent<PrimitiveMesh>();
+        var p = go.AddComponent<PrimitiveShape>();
         p.shape = shape; p.size = size; p.unique = unique; p.solid = solid;
         go.SetActive(true);
         return go.GetComponent<MeshRenderer>()!;
@@ -21,20 +21,21 @@ public class PrimitiveMeshTests
     public void Equal_shapes_share_a_mesh_unless_one_asks_for_its_own()
     {
         using var world = new World();
-        var a = Make(PrimitiveShape.Box, new Vector3(2, 1, 3));
-        var b = Make(PrimitiveShape.Box, new Vector3(2, 1, 3));
-        var c = Make(PrimitiveShape.Box, new Vector3(2, 1, 3), unique: true);
+        var a = Make(PrimitiveKind.Box, new Vector3(2, 1, 3));
+        var b = Make(PrimitiveKind.Box, new Vector3(2, 1, 3));
+        var c = Make(PrimitiveKind.Box, new Vector3(2, 1, 3), unique: true);
         Assert.Same(a.mesh, b.mesh);
         Assert.NotSame(a.mesh, c.mesh);
         Assert.Equal(new Vector3(2, 1, 3), a.mesh!.Bounds.size, new Vec3Comparer());
     }
 
     [Theory]
-    [InlineData(PrimitiveShape.Box, 2f, 1f, 3f, typeof(BoxCollider), 2f, 1f, 3f)]
-    [InlineData(PrimitiveShape.Cylinder, 0.5f, 4f, 0.5f, typeof(BoxCollider), 0.5f, 4f, 0.5f)]
-    [InlineData(PrimitiveShape.Sphere, 3f, 2f, 3f, typeof(BoxCollider), 3f, 3f, 3f)]
-    [InlineData(PrimitiveShape.Mound, 10f, 3f, 8f, typeof(MeshCollider), 0f, 0f, 0f)]
-    public void Solid_shapes_get_a_collider_that_fits(PrimitiveShape shape, float x, float y, float z, Type collider, float bx, float by, float bz)
+    [InlineData(PrimitiveKind.Box, 2f, 1f, 3f, typeof(BoxCollider), 2f, 1f, 3f)]
+    [InlineData(PrimitiveKind.Cylinder, 0.5f, 4f, 0.5f, typeof(BoxCollider), 0.5f, 4f, 0.5f)]
+    [InlineData(PrimitiveKind.Sphere, 3f, 2f, 3f, typeof(BoxCollider), 3f, 2f, 3f)]
+    [InlineData(PrimitiveKind.Sphere, 3f, 0f, 0f, typeof(BoxCollider), 3f, 3f, 3f)]
+    [InlineData(PrimitiveKind.Mound, 10f, 3f, 8f, typeof(MeshCollider), 0f, 0f, 0f)]
+    public void Solid_shapes_get_a_collider_that_fits(PrimitiveKind shape, float x, float y, float z, Type collider, float bx, float by, float bz)
     {
         using var world = new World();
         var r = Make(shape, new Vector3(x, y, z), solid: true);
@@ -47,7 +48,7 @@ public class PrimitiveMeshTests
     [Fact]
     public void A_mound_rises_from_its_rim_to_its_height_in_the_middle()
     {
-        var m = PrimitiveMesh.Make(PrimitiveShape.Mound, new Vector3(10, 3, 8), 8);
+        var m = PrimitiveShape.Make(PrimitiveKind.Mound, new Vector3(10, 3, 8), 8);
         var v = m.Vertices;
         var centre = v.OrderBy(p => p.X * p.X + p.Z * p.Z).First();
         Assert.Equal(3f, centre.Y, 3);
