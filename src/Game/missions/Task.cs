@@ -26,6 +26,9 @@ public class Task : Component
 
     protected override void Awake() => taskPreparing = GetComponentsInChildren<ITaskExtension>(true);
 
+    // A task destroyed while running (its contract copy removed) lets go of its zones and never reports.
+    protected override void OnDestroy() => InterruptTask();
+
     protected virtual void OnStart() { }
 
     protected virtual void OnFinish() { }

@@ -175,4 +175,22 @@ public class TaskKindTests
         Assert.Null(car.ContentStorage.CurrentContent);
         Assert.False(gravel.CanCatch);
     }
+
+    [Fact]
+    public void A_task_destroyed_while_running_lets_go_of_its_zone_and_reports_nothing()
+    {
+        using var world = new World();
+        var zone = new GameObject("Dump").AddComponent<UnloadingContentZone>();
+        var task = MakeTask<TaskFillContent>(3, t => t.zones = new[] { zone });
+        var outcome = new Outcome();
+        task.StartTask(outcome.On);
+        zone.ReceiveContent(ContentType.Sand);
+        EngineObject.Destroy(task.GameObject);
+        world.StepFrames(1);
+        Assert.Empty(zone.receiverListeners);
+        zone.ReceiveContent(ContentType.Sand);
+        zone.ReceiveContent(ContentType.Sand);
+        world.StepSeconds(2.5f);
+        Assert.Empty(outcome.Results);
+    }
 }

@@ -9,9 +9,9 @@ public class PushModel : Component
 
     public void SetPushOutBehavior(IPushInitializator initializator) => pushInitializator = initializator;
 
-    public virtual void InitPushModel() => pushInitializator?.PushModelInit();
+    public virtual void InitPushModel() => TouchModel.Live(pushInitializator)?.PushModelInit();
 
-    public virtual void FinishPushModel() => pushInitializator?.PushModelFinish();
+    public virtual void FinishPushModel() => TouchModel.Live(pushInitializator)?.PushModelFinish();
 }
 
 /// <summary>Every push model under one object, taken at creation.</summary>

@@ -32,9 +32,12 @@ public class TouchModel : Component
 
     public void SetTouchBehavior(ITouchBehavior touchBehavior) => this.touchBehavior = touchBehavior;
 
-    public virtual void InitTouch() => touchBehavior?.TouchInit();
+    public virtual void InitTouch() => Live(touchBehavior)?.TouchInit();
 
-    public virtual void FinishTouch() => touchBehavior?.TouchFinish();
+    public virtual void FinishTouch() => Live(touchBehavior)?.TouchFinish();
+
+    // The behaviour is usually a component (a tree): a destroyed one does nothing.
+    internal static T? Live<T>(T? x) where T : class => x is Engine.EngineObject e && !Engine.EngineObject.IsAlive(e) ? null : x;
 }
 
 /// <summary>Every touch model under one object, taken at creation.</summary>

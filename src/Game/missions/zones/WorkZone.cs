@@ -79,7 +79,7 @@ public sealed class WorkZone : Component, ITriggerHandler
 
     void SwitchZone(bool value)
     {
-        var zones = zoneEnabledSwitcher?.zones;
+        var zones = zoneEnabledSwitcher.Alive()?.zones;
         if (zones == null || idToEnabled < 0 || idToEnabled >= zones.Length) return;
         zones[idToEnabled]?.SetActive(value);
     }
