@@ -23,6 +23,8 @@ public class CarCoreTests
     static Rig Build()
     {
         var world = new World();
+        // The message is checked in the device language: forget a language another test chose.
+        Prefs.DeleteKey(QS.Localization.LocalizationService.PrefsKey);
         var controller = new GameObject("CarController").AddComponent<CarController>();
 
         var dialogGo = new GameObject("Dialog");
