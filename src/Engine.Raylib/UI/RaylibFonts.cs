@@ -65,7 +65,7 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
             if (p == null) return null;
             var path = p.StandardOutput.ReadToEnd().Trim();
             p.WaitForExit(3000);
-            return path.Length > 0 && File.Exists(path) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? path : null;
+            return path.Length > 0 && File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? path : null;
         }
         catch (Exception)
         {

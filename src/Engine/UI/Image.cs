@@ -34,7 +34,8 @@ public class Image : Graphic
             if (f <= 0f) return;
             r = fillDirection == FillDirection.Horizontal ? r with { Width = r.Width * f } : new Rect(r.X, r.YMax - r.Height * f, r.Width, r.Height * f);
         }
-        if (preserveAspect && spriteSize.X > 0 && spriteSize.Y > 0) r = FitAspect(r, spriteSize.X / spriteSize.Y);
+        var size = texture.Alive() is { } tex ? new Vector2(tex.Width, tex.Height) : spriteSize;
+        if (preserveAspect && size.X > 0 && size.Y > 0) r = FitAspect(r, size.X / size.Y);
         list.Add(new UIDrawCommand
         {
             Kind = UIDrawKind.Image,

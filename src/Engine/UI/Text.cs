@@ -3,6 +3,15 @@ using System.Numerics;
 
 namespace Engine.UI;
 
+/// <summary>Draws its object's text a second time, offset and darker, behind it: labels that stay
+/// readable over a bright 3D view.</summary>
+public sealed class Shadow : Component
+{
+    public Vector4 effectColor = new(0, 0, 0, 0.6f);
+    /// <summary>Offset in canvas units; positive y is down.</summary>
+    public Vector2 effectDistance = new(1.5f, 1.5f);
+}
+
 public enum TextAnchor
 {
     UpperLeft = 0, UpperCenter = 1, UpperRight = 2,
@@ -40,13 +49,25 @@ public class Text : Graphic
         float lineH = m.LineHeight(px) * lineSpacing;
         float total = lines.Count * lineH;
         int row = (int)alignment / 3, col = (int)alignment % 3;
-        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2, _ => r.YMax - total };
+        float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2, _ => r.YMax - total };
+        var shadow = GameObject.GetComponent<Shadow>();
+        if (shadow != null && shadow.Enabled)
+        {
+            var sc = shadow.effectColor;
+            sc.W *= c.W;
+            Lines(list, lines, r, top, lineH, px, col, m, sc, shadow.effectDistance * scale);
+        }
+        Lines(list, lines, r, top, lineH, px, col, m, c, System.Numerics.Vector2.Zero);
+    }
+
+    void Lines(UIDrawList list, List<string> lines, Rect r, float y, float lineH, float px, int col, ITextMeasurer m, Vector4 c, System.Numerics.Vector2 offset)
+    {
         foreach (var line in lines)
         {
             float w = m.MeasureWidth(line, px);
             float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
             if (line.Length > 0)
-                list.Add(new UIDrawCommand { Kind = UIDrawKind.Text, Rect = new Rect(x, y, w, lineH), Color = c, Text = line, FontSize = px, Source = this });
+                list.Add(new UIDrawCommand { Kind = UIDrawKind.Text, Rect = new Rect(x + offset.X, y + offset.Y, w, lineH), Color = c, Text = line, FontSize = px, Source = this });
             y += lineH;
         }
     }

@@ -138,5 +138,14 @@ public class ControlsTests
         var c = list.For(t).Single();
         Assert.Equal("ЁЛКА", c.Text);
         Assert.Equal(new Rect(78, 38, 44, 24), c.Rect);
+
+        // A shadow draws the same line first, offset and dark.
+        t.GameObject.AddComponent<Shadow>().effectDistance = new Vector2(2, 3);
+        UIPainterFrontEnd.Build(list);
+        var both = list.For(t).ToArray();
+        Assert.Equal(2, both.Length);
+        Assert.Equal(new Rect(80, 41, 44, 24), both[0].Rect);
+        Assert.Equal(0.6f, both[0].Color.W, 3);
+        Assert.Equal(c.Rect, both[1].Rect);
     }
 }
