@@ -18,10 +18,8 @@ public partial class CarController
             if (c != null && c.carType == type) { config = c; break; }
         if (config?.carTemplate == null) return null;
 
-        var go = Instantiate(config.carTemplate);
-        go.Transform.SetParent(Transform, false);
-        go.Transform.Position = position;
-        go.Transform.EulerAngles = euler;
+        // Made in place rather than moved there afterwards, so its body starts where it stands.
+        var go = Instantiate(config.carTemplate, position, Engine.Transform.FromEuler(euler), Transform);
         var car = go.GetComponent<Car>();
         if (car == null)
         {

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Construction.Demo;
+
+namespace Construction;
+
+public enum PartShapeKind
+{
+    Box = 0,
+    /// <summary>Radius x, height y, standing on the y axis.</summary>
+    Cylinder = 1,
+    /// <summary>Radius x.</summary>
+    Sphere = 2,
+    /// <summary>Width x, depth z, <see cref="PartShape.segments"/> cells each way.</summary>
+    Plane = 3,
+    /// <summary>A closed track belt: length x, radius y, width z, running along z.</summary>
+    TrackBelt = 4,
+}
+
+public enum PartTexture { None = 0, Tread = 1, Stripes = 2, Soil = 3 }
+
+/// <summary>
+/// Gives a machine or site part its mesh, made from a primitive of the given size when the part
+/// is created, so templates describe machines as data. Identical shapes share one mesh, except
+/// planes, which ground pieces may deform.
+/// </summary>
+public class PartShape : Component
+{
+    public PartShapeKind shape;
+    public Vector3 size = Vector3.One;
+    public int segments = 20;
+    /// <summary>A made texture put on the part's material when that has none (track shoes, stripes, soil).</summary>
+    public PartTexture texture;
+    /// <summary>Also give the mesh to the mesh colliders on this object.</summary>
+    public bool meshColliders;
+
+    static readonly Dictionary<(PartShapeKind, Vector3, int), Mesh> shared = new();
+    static readonly Dictionary<PartTexture, Texture2D> textures = new();
+
+    protected override void Awake()
+    {
+        var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
+        if (renderer.mesh == null) renderer.mesh = MeshFor(shape, size, segments);
+        if (texture != PartTexture.None && renderer.material is { } m && m.texture == null) m.texture = TextureFor(texture);
+        if (meshColliders)
+            foreach (var c in GetComponents<MeshCollider>())
+                if (c.SharedMesh == null) c.SharedMesh = renderer.mesh;
+    }
+
+    public static Mesh MeshFor(PartShapeKind shape, Vector3 size, int segments)
+    {
+        if (shape == PartShapeKind.Plane) return MeshPrimitives.Plane(size.X, size.Z, Math.Max(1, segments), Math.Max(1, segments));
+        var key = (shape, size, segments);
+        if (shared.TryGetValue(key, out var mesh) && mesh) return mesh;
+        mesh = shape switch
+        {
+            PartShapeKind.Cylinder => MeshPrimitives.Cylinder(size.X, size.Y, Math.Max(3, segments)),
+            PartShapeKind.Sphere => MeshPrimitives.Sphere(size.X, Math.Max(4, segments / 2), Math.Max(6, segments)),
+            PartShapeKind.TrackBelt => DemoParts.TrackBelt(size.X, size.Y, size.Z),
+            _ => MeshPrimitives.Box(size),
+        };
+        return shared[key] = mesh;
+    }
+
+    static Texture2D TextureFor(PartTexture kind)
+    {
+        if (textures.TryGetValue(kind, out var t) && t) return t;
+        t = kind switch
+        {
+            PartTexture.Tread => DemoParts.TreadTexture(),
+            PartTexture.Stripes => TextureGen.Checker(32, 4, new Color(0.95f, 0.75f, 0.1f), new Color(0.1f, 0.1f, 0.1f)),
+            _ => TextureGen.Noise(64, new Color(0.33f, 0.24f, 0.16f), new Color(0.52f, 0.4f, 0.27f), 7),
+        };
+        return textures[kind] = t;
+    }
+}
