@@ -22,9 +22,10 @@ public enum PartShapeKind
 public enum PartTexture { None = 0, Tread = 1, Stripes = 2, Soil = 3 }
 
 /// <summary>
-/// Gives a machine or site part its mesh, made from a primitive of the given size when the part
-/// is created, so templates describe machines as data. Identical shapes share one mesh, except
-/// planes, which ground pieces may deform.
+/// Gives a machine or site part its mesh when the part is created, with the machine-part sizes
+/// (radii rather than diameters), track belts and made textures (track shoes, soil) that the
+/// plain primitive shapes lack. Identical shapes share one mesh, except planes, which ground
+/// pieces may deform.
 /// </summary>
 public class PartShape : Component
 {
@@ -36,7 +37,7 @@ public class PartShape : Component
     /// <summary>Also give the mesh to the mesh colliders on this object.</summary>
     public bool meshColliders;
 
-    static readonly Dictionary<(PartShapeKind, Vector3, int), Mesh> shared = new();
+    static readonly Dictionary<(PartShapeKind, Vector3, int), Mesh> belts = new();
     static readonly Dictionary<PartTexture, Texture2D> textures = new();
 
     protected override void Awake()
@@ -51,17 +52,21 @@ public class PartShape : Component
 
     public static Mesh MeshFor(PartShapeKind shape, Vector3 size, int segments)
     {
-        if (shape == PartShapeKind.Plane) return MeshPrimitives.Plane(size.X, size.Z, Math.Max(1, segments), Math.Max(1, segments));
-        var key = (shape, size, segments);
-        if (shared.TryGetValue(key, out var mesh) && mesh) return mesh;
-        mesh = shape switch
+        switch (shape)
         {
-            PartShapeKind.Cylinder => MeshPrimitives.Cylinder(size.X, size.Y, Math.Max(3, segments)),
-            PartShapeKind.Sphere => MeshPrimitives.Sphere(size.X, Math.Max(4, segments / 2), Math.Max(6, segments)),
-            PartShapeKind.TrackBelt => DemoParts.TrackBelt(size.X, size.Y, size.Z),
-            _ => MeshPrimitives.Box(size),
-        };
-        return shared[key] = mesh;
+            case PartShapeKind.Plane:
+                return MeshPrimitives.Plane(size.X, size.Z, Math.Max(1, segments), Math.Max(1, segments));
+            case PartShapeKind.Cylinder:
+                return PrimitiveShape.SharedMesh(PrimitiveKind.Cylinder, new Vector3(size.X * 2, size.Y, size.X * 2), segments);
+            case PartShapeKind.Sphere:
+                return PrimitiveShape.SharedMesh(PrimitiveKind.Sphere, new Vector3(size.X * 2, 0, 0), segments);
+            case PartShapeKind.TrackBelt:
+                var key = (shape, size, segments);
+                if (belts.TryGetValue(key, out var belt) && belt) return belt;
+                return belts[key] = DemoParts.TrackBelt(size.X, size.Y, size.Z);
+            default:
+                return PrimitiveShape.SharedMesh(PrimitiveKind.Box, size, segments);
+        }
     }
 
     static Texture2D TextureFor(PartTexture kind)
