@@ -57,7 +57,8 @@ public sealed class ProfileFile
     public ProfileLoadResult Read(out GameData? data)
     {
         data = null;
-        RemoveStaleTemporaries();
+        // A process killed in the middle of a save leaves its temporary file behind.
+        AtomicFile.RemoveStaleTemporaries(Path);
         if (!File.Exists(Path)) return ProfileLoadResult.Missing;
         if (TryParse(Path, out data, out var error)) return ProfileLoadResult.Loaded;
 
@@ -75,17 +76,6 @@ public sealed class ProfileFile
             ? $"PlayerProfile.Load: the backup '{BackupPath}' cannot be read either ({backupError}); starting a new profile."
             : $"PlayerProfile.Load: there is no backup '{BackupPath}'; starting a new profile.");
         return ProfileLoadResult.BrokenStartedFresh;
-    }
-
-    // A process killed in the middle of a save leaves its temporary file behind.
-    void RemoveStaleTemporaries()
-    {
-        var dir = System.IO.Path.GetDirectoryName(Path);
-        if (dir == null || !Directory.Exists(dir)) return;
-        foreach (var tmp in Directory.EnumerateFiles(dir, "." + System.IO.Path.GetFileName(Path) + ".*.tmp"))
-        {
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
     }
 
     static bool TryParse(string path, out GameData? data, out string? error)
