@@ -59,14 +59,14 @@ public class ScoopControl : Component, ITriggerHandler
 
     void ReceiveContent(Content content)
     {
-        var storage = contentStorage.Alive();
-        storage?.Init(content.Type, 0);
-        if (storage?.CurrentContent is { } current)
+        // One unit moves from the heap into the bucket: an emptied heap gives nothing (a terrain
+        // source never runs out), and a bucket that cannot show the type takes nothing.
+        if (!ContentTransfer.TakeOne(contentStorage.Alive(), content))
         {
-            current.Receive();
-            OnReceive();
+            if (content.IsConsumed) nearContent = null;
+            return;
         }
-        content.Consume();
+        OnReceive();
         if (content.IsTerrain && TerrainDeformer.Instance is { } terrain && terrain)
             terrain.DestroyTerrain(Transform.Position, TERRAIN_CRATER_SIZE, true);
         if (content.IsConsumed) nearContent = null;
