@@ -19,7 +19,7 @@ internal sealed class GpuMeshCache : IDisposable
     sealed class Entry
     {
         public RMesh[] Parts = Array.Empty<RMesh>();
-        public int[][]? PartToSource; // vertex map per part, only when split
+        public bool Split;
         public int Version = int.MinValue, VertexCount, IndexCount, LastUsed;
     }
 
@@ -42,7 +42,7 @@ internal sealed class GpuMeshCache : IDisposable
             Release(e);
             return e.Parts;
         }
-        bool sameShape = e.Parts.Length > 0 && e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.Triangles.Length && e.PartToSource == null;
+        bool sameShape = e.Parts.Length > 0 && e.VertexCount == mesh.VertexCount && e.IndexCount == mesh.Triangles.Length && !e.Split;
         if (sameShape && mesh.IsDynamic) Refresh(e.Parts[0], mesh);
         else Build(e, mesh);
         return e.Parts;
@@ -56,11 +56,10 @@ internal sealed class GpuMeshCache : IDisposable
         if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) return;
         if (mesh.VertexCount <= MaxPartVertices)
         {
-            var identity = Enumerable.Range(0, mesh.VertexCount).ToArray();
-            e.Parts = new[] { Upload(mesh, identity, mesh.Triangles, mesh.IsDynamic) };
+            e.Parts = new[] { Upload(mesh, null, mesh.Triangles, mesh.IsDynamic) };
             return;
         }
-        var parts = new List<RMesh>(); var maps = new List<int[]>();
+        var parts = new List<RMesh>();
         var remap = new int[mesh.VertexCount];
         Array.Fill(remap, -1);
         var verts = new List<int>(); var idx = new List<int>();
@@ -77,22 +76,21 @@ internal sealed class GpuMeshCache : IDisposable
         }
         Flush();
         e.Parts = parts.ToArray();
-        e.PartToSource = maps.ToArray();
+        e.Split = true;
 
         void Flush()
         {
             if (idx.Count == 0) return;
             var map = verts.ToArray();
             parts.Add(Upload(mesh, map, idx.ToArray(), false));
-            maps.Add(map);
             foreach (var v in map) remap[v] = -1;
             verts.Clear(); idx.Clear();
         }
     }
 
-    static RMesh Upload(EMesh src, int[] map, int[] indices, bool dynamic)
+    static RMesh Upload(EMesh src, int[]? map, int[] indices, bool dynamic)
     {
-        var m = new RMesh(map.Length, indices.Length / 3);
+        var m = new RMesh(map?.Length ?? src.VertexCount, indices.Length / 3);
         m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocColors(); m.AllocIndices();
         Fill(ref m, src, map);
         var ix = m.IndicesAs<ushort>();
@@ -101,13 +99,15 @@ internal sealed class GpuMeshCache : IDisposable
         return m;
     }
 
-    static void Fill(ref RMesh m, EMesh src, int[] map)
+    /// <summary>Copies the source vertices (all of them, or those <paramref name="map"/> lists) into the native arrays.</summary>
+    static void Fill(ref RMesh m, EMesh src, int[]? map)
     {
         var v = m.VerticesAs<Vector3>(); var n = m.NormalsAs<Vector3>(); var uv = m.TexCoordsAs<Vector2>(); var c = m.ColorsAs<Raylib_cs.Color>();
         var sv = src.Vertices; var sn = src.Normals; var suv = src.UV; var sc = src.Colors;
-        for (int i = 0; i < map.Length; i++)
+        int count = map?.Length ?? src.VertexCount;
+        for (int i = 0; i < count; i++)
         {
-            int s = map[i];
+            int s = map == null ? i : map[i];
             v[i] = sv[s];
             n[i] = sn.Length > 0 ? sn[s] : Vector3.UnitY;
             uv[i] = suv.Length > 0 ? suv[s] : Vector2.Zero;
@@ -117,8 +117,7 @@ internal sealed class GpuMeshCache : IDisposable
 
     static void Refresh(RMesh m, EMesh src)
     {
-        var identity = Enumerable.Range(0, src.VertexCount).ToArray();
-        Fill(ref m, src, identity);
+        Fill(ref m, src, null);
         UpdateMeshBuffer(m, 0, m.VerticesAs<Vector3>(), 0);
         UpdateMeshBuffer(m, 1, m.TexCoordsAs<Vector2>(), 0);
         UpdateMeshBuffer(m, 2, m.NormalsAs<Vector3>(), 0);
@@ -133,7 +132,7 @@ internal sealed class GpuMeshCache : IDisposable
     {
         foreach (var p in e.Parts) UnloadMesh(p);
         e.Parts = Array.Empty<RMesh>();
-        e.PartToSource = null;
+        e.Split = false;
     }
 
     /// <summary>Once per frame: frees copies of destroyed meshes and of meshes not drawn for a while.</summary>

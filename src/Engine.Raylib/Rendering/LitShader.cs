@@ -37,15 +37,20 @@ internal sealed class LitShader : IDisposable
             vec3 sc = lp.xyz / lp.w * 0.5 + 0.5;
             if (sc.x <= 0.0 || sc.x >= 1.0 || sc.y <= 0.0 || sc.y >= 1.0 || sc.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
-            float t = 1.0 / 1024.0, lit = 0.0;
-            lit += sc.z - bias > texture(shadowMap, sc.xy + vec2(-t, -t)).r ? 0.0 : 1.0;
-            lit += sc.z - bias > texture(shadowMap, sc.xy + vec2( t, -t)).r ? 0.0 : 1.0;
-            lit += sc.z - bias > texture(shadowMap, sc.xy + vec2(-t,  t)).r ? 0.0 : 1.0;
-            lit += sc.z - bias > texture(shadowMap, sc.xy + vec2( t,  t)).r ? 0.0 : 1.0;
+            // Four depth comparisons blended by the position between texels: soft edges, no stairs.
+            vec2 px = sc.xy * 1024.0 - 0.5;
+            vec2 f = fract(px);
+            vec2 c = (floor(px) + 0.5) / 1024.0;
+            float t = 1.0 / 1024.0, z = sc.z - bias;
+            float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
+            float s10 = z > texture(shadowMap, c + vec2(t, 0.0)).r ? 0.0 : 1.0;
+            float s01 = z > texture(shadowMap, c + vec2(0.0, t)).r ? 0.0 : 1.0;
+            float s11 = z > texture(shadowMap, c + vec2(t, t)).r ? 0.0 : 1.0;
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             // Fade out towards the edge of the shadowed square.
             vec2 e = abs(sc.xy - 0.5) * 2.0;
             float edge = smoothstep(0.8, 1.0, max(e.x, e.y));
-            return mix(lit * 0.25, 1.0, edge);
+            return mix(lit, 1.0, edge);
         }
         void main() {
             vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;

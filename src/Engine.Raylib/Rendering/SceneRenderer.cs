@@ -2,9 +2,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EMaterial = Engine.Rendering.Material;
-using Mesh = Engine.Rendering.Mesh;
-using RTexture = Raylib_cs.Texture2D;
 
 namespace Engine.Raylib.Rendering;
 
@@ -16,29 +13,21 @@ namespace Engine.Raylib.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     readonly GpuMeshCache meshes = new();
-    readonly Dictionary<TerrainData, TerrainMeshes> terrains = new(ReferenceEqualityComparer.Instance);
     readonly EffectsPass effects = new();
-    readonly SkyDome sky = new();
-    readonly List<(float dist, MeshRenderer r)> transparent = new();
-    readonly List<Vector3> linePoints = new();
-    readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
     readonly Engine.Rendering.Texture2D softDot = TextureGen.SoftDot(64);
-    readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
-    LitShader? opaque, cutout, shader;
+    SurfacePass? surfaces;
     ShadowMap? shadows;
     int frame;
 
     public GpuTextureCache Textures { get; } = new();
 
     /// <summary>Mesh draws issued in the last frame (all cameras).</summary>
-    public int DrawCalls { get; private set; }
+    public int DrawCalls => surfaces?.DrawCalls ?? 0;
 
     public void Render(World world)
     {
-        opaque ??= new LitShader(cutout: false);
-        cutout ??= new LitShader(cutout: true);
-        shader = opaque;
-        DrawCalls = 0;
+        surfaces ??= new SurfacePass(meshes, Textures);
+        surfaces.DrawCalls = 0;
         var cams = world.Service<RenderRegistry>().CamerasInDrawOrder();
         RenderShadows(world, cams);
         foreach (var cam in cams)
@@ -63,13 +52,12 @@ public sealed class SceneRenderer : IDisposable
         var sun = Light.Sun;
         Camera? main = null;
         foreach (var c in cams) if (c.targetTexture.Alive() == null && (main == null || c.CompareTag(Camera.MainCameraTag))) main = c;
-        if (sun == null || main == null || !ShadowsEnabled) { opaque!.SetShadow(null); cutout!.SetShadow(null); return; }
+        if (sun == null || main == null || !ShadowsEnabled) { surfaces!.SetShadow(null); return; }
         shadows ??= new ShadowMap();
         var t = main.Transform;
-        var focus = t.Position + t.Forward * (ShadowMap.HalfExtent * 0.5f);
+        var focus = t.Position + t.Forward * (ShadowMap.HalfExtent * 0.6f);
         shadows.Render(sun.Direction, focus, world.Service<RenderRegistry>().MeshRenderers, meshes, Textures);
-        opaque!.SetShadow(shadows);
-        cutout!.SetShadow(shadows);
+        surfaces!.SetShadow(shadows);
     }
 
     /// <summary>Sun shadows cost a depth pass and four lookups per pixel; off for slow machines.</summary>
@@ -93,19 +81,16 @@ public sealed class SceneRenderer : IDisposable
 
         var eye = cam.Transform.Position;
         var frustum = new Frustum(cam.ViewProjectionMatrix);
-        var sun = Light.Sun;
-        opaque!.SetScene(sun, rs, eye);
-        cutout!.SetScene(sun, rs, eye);
-        shader = opaque;
+        var s = surfaces!;
+        s.BeginCamera(Light.Sun, rs, eye);
 
         // Nearest first where it is cheap (machines before the ground), the sky last: what is hidden
         // behind is then rejected by the depth test before any shading.
-        DrawMeshes(reg.MeshRenderers, cam, frustum, eye);
-        foreach (var line in reg.Lines) if (line.IsActiveAndEnabled && Visible(cam, line)) DrawCable(line);
-        shader = opaque;
-        foreach (var t in reg.Terrains) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum);
-        if (cam.clearFlags == CameraClearFlags.Sky) DrawSky(cam, rs);
-        DrawTransparent();
+        s.DrawMeshes(reg.MeshRenderers, cam, frustum, eye);
+        s.DrawCables(reg.Lines, cam);
+        s.DrawTerrains(reg.Terrains, cam, frustum);
+        if (cam.clearFlags == CameraClearFlags.Sky) s.DrawSky(cam, rs);
+        s.DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -142,146 +127,19 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    static bool Visible(Camera cam, Component c) => (cam.cullingMask & (1 << c.GameObject.Layer)) != 0;
-
-    void DrawSky(Camera cam, RenderSettings rs)
-    {
-        shader = opaque;
-        float radius = MathF.Min(cam.farClipPlane * 0.9f, 5000f);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        shader!.SetSurface(Textures.White, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0, isUnlit: true, fog: false);
-        foreach (var part in meshes.Get(sky.MeshFor(rs))) Draw(part, SkyDome.Placement(cam.Transform.Position, radius));
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    }
-
-    void DrawTerrain(Terrain t, Frustum frustum)
-    {
-        var data = t.terrainData.Alive();
-        if (data == null) return;
-        if (!terrains.TryGetValue(data, out var tm)) terrains[data] = tm = new TerrainMeshes(data);
-        tm.LastUsed = frame;
-        var origin = t.Origin;
-        var tex = Textures.TryGet(groundDetail, out var d, out _) ? d : Textures.White;
-        shader!.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: 0.8f);
-        var placement = Matrix4x4.CreateTranslation(origin);
-        foreach (var chunk in tm.Chunks)
-        {
-            var b = chunk.Bounds;
-            if (chunk.Uploaded && !frustum.Intersects(new Bounds(b.center + origin, b.size))) continue;
-            tm.Prepare(chunk);
-            Draw(chunk.Mesh, placement);
-        }
-    }
-
-    void DrawMeshes(List<MeshRenderer> list, Camera cam, Frustum frustum, Vector3 eye)
-    {
-        transparent.Clear();
-        foreach (var r in list)
-        {
-            if (!r.IsActiveAndEnabled || !r.visible || !Visible(cam, r)) continue;
-            var mesh = r.mesh.Alive();
-            if (mesh == null) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            var wb = mesh.Bounds.Transformed(world);
-            if (!frustum.Intersects(wb)) continue;
-            var mat = r.material.Alive();
-            if (mat is { transparent: true }) { transparent.Add((Vector3.DistanceSquared(wb.center, eye), r)); continue; }
-            DrawRenderer(mesh, mat, world);
-        }
-    }
-
-    void DrawTransparent()
-    {
-        if (transparent.Count == 0) return;
-        transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
-        foreach (var (_, r) in transparent) DrawRenderer(r.mesh!, r.material, r.Transform.LocalToWorldMatrix);
-    }
-
-    void DrawRenderer(Mesh mesh, EMaterial? mat, Matrix4x4 world)
-    {
-        SetMaterial(mat);
-        bool twoSided = mat is { doubleSided: true };
-        if (twoSided) Rlgl.DisableBackfaceCulling();
-        foreach (var part in meshes.Get(mesh)) Draw(part, world);
-        if (twoSided) Rlgl.EnableBackfaceCulling();
-    }
-
-    void SetMaterial(EMaterial? mat)
-    {
-        shader = mat is { alphaCutout: true } or { transparent: true } ? cutout : opaque;
-        if (mat == null)
-        {
-            shader!.SetSurface(Textures.White, new Engine.Rendering.Color(0.8f, 0.8f, 0.8f), Vector2.Zero, Vector2.One, 0.1f, false, true);
-            return;
-        }
-        RTexture tex = Textures.White;
-        var offset = mat.textureOffset; var scale = mat.textureScale;
-        if (mat.texture != null && Textures.TryGet(mat.texture, out var t, out bool flip))
-        {
-            tex = t;
-            // Render targets are stored bottom-up: mirror v so they show the right way round.
-            if (flip) { offset.Y = 1f - offset.Y; scale.Y = -scale.Y; }
-        }
-        else if (!string.IsNullOrEmpty(mat.texturePath) && Textures.TryGetFile(mat.texturePath, out var f)) tex = f;
-        shader!.SetSurface(tex, mat.color, offset, scale, mat.specular, mat.unlit, !mat.noFog);
-    }
-
-    /// <summary>A cable: one thin lit cylinder per segment, so it reads as round from every side.</summary>
-    void DrawCable(LineRenderer line)
-    {
-        shader = opaque;
-        line.GetWorldPositions(linePoints);
-        int n = linePoints.Count;
-        if (n < 2) return;
-        var parts = meshes.Get(cableMesh);
-        for (int i = 0; i < n - 1; i++)
-        {
-            var a = linePoints[i]; var b = linePoints[i + 1];
-            var d = b - a;
-            float len = d.Length();
-            if (len < 1e-5f) continue;
-            float t = (i + 0.5f) / (n - 1);
-            float radius = line.WidthAt(t) * 0.5f;
-            shader!.SetSurface(Textures.White, Engine.Rendering.Color.Lerp(line.startColor, line.endColor, t), Vector2.Zero, Vector2.One, 0.3f, false, true);
-            var m = Matrix4x4.CreateScale(radius, len, radius) * Matrix4x4.CreateFromQuaternion(FromUp(d / len)) * Matrix4x4.CreateTranslation((a + b) * 0.5f);
-            foreach (var p in parts) Draw(p, m);
-        }
-    }
-
-    static Quaternion FromUp(Vector3 dir)
-    {
-        float dot = Vector3.Dot(Vector3.UnitY, dir);
-        if (dot > 0.99999f) return Quaternion.Identity;
-        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)), MathF.Acos(dot));
-    }
-
-    void Draw(Raylib_cs.Mesh part, Matrix4x4 world)
-    {
-        DrawMesh(part, shader!.Material, RlConvert.ToRl(world));
-        DrawCalls++;
-    }
-
     void EndFrame()
     {
         frame++;
         meshes.EndFrame();
-        if (frame % 120 != 0) return;
-        Textures.Sweep();
-        foreach (var (data, tm) in terrains.ToArray())
-            if (data.IsDestroyed || frame - tm.LastUsed > 600) { tm.Dispose(); terrains.Remove(data); }
+        surfaces?.EndFrame();
+        if (frame % 120 == 0) Textures.Sweep();
     }
 
     public void Dispose()
     {
-        foreach (var tm in terrains.Values) tm.Dispose();
-        terrains.Clear();
+        surfaces?.Dispose();
         meshes.Dispose();
         Textures.Dispose();
         shadows?.Dispose();
-        opaque?.Dispose();
-        cutout?.Dispose();
     }
 }

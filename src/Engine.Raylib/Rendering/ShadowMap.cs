@@ -14,7 +14,7 @@ internal sealed class ShadowMap : IDisposable
 {
     public const int Size = 1024;
     /// <summary>Half the width of the shadowed square, metres.</summary>
-    public const float HalfExtent = 24f;
+    public const float HalfExtent = 18f;
     const float Depth = 300f;
 
     const string DepthVertex = """

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EMaterial = Engine.Rendering.Material;
+using Mesh = Engine.Rendering.Mesh;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>The lit surfaces of one camera's view: meshes (opaque, then transparent far to near),
+/// cables, terrain chunks and the sky dome, each with its material bound to the right shader variant.</summary>
+internal sealed class SurfacePass : IDisposable
+{
+    readonly GpuMeshCache meshes;
+    readonly GpuTextureCache textures;
+    readonly Dictionary<TerrainData, TerrainMeshes> terrains = new(ReferenceEqualityComparer.Instance);
+    readonly SkyDome sky = new();
+    readonly List<(float dist, MeshRenderer r)> transparent = new();
+    readonly List<Vector3> linePoints = new();
+    readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
+    readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
+    readonly LitShader opaque = new(cutout: false), cutout = new(cutout: true);
+    LitShader shader;
+    int frame;
+
+    public SurfacePass(GpuMeshCache meshes, GpuTextureCache textures)
+    {
+        this.meshes = meshes;
+        this.textures = textures;
+        shader = opaque;
+    }
+
+    public int DrawCalls { get; set; }
+
+    public void SetShadow(ShadowMap? map) { opaque.SetShadow(map); cutout.SetShadow(map); }
+
+    public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye)
+    {
+        opaque.SetScene(sun, rs, eye);
+        cutout.SetScene(sun, rs, eye);
+        shader = opaque;
+    }
+
+    public void DrawCables(List<LineRenderer> lines, Camera cam)
+    {
+        foreach (var line in lines) if (line.IsActiveAndEnabled && Visible(cam, line)) DrawCable(line);
+    }
+
+    public void DrawTerrains(List<Terrain> list, Camera cam, Frustum frustum)
+    {
+        shader = opaque;
+        foreach (var t in list) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum);
+    }
+
+    static bool Visible(Camera cam, Component c) => (cam.cullingMask & (1 << c.GameObject.Layer)) != 0;
+
+    public void DrawSky(Camera cam, RenderSettings rs)
+    {
+        shader = opaque;
+        float radius = MathF.Min(cam.farClipPlane * 0.9f, 5000f);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        shader.SetSurface(textures.White, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0, isUnlit: true, fog: false);
+        foreach (var part in meshes.Get(sky.MeshFor(rs))) Draw(part, SkyDome.Placement(cam.Transform.Position, radius));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawTerrain(Terrain t, Frustum frustum)
+    {
+        var data = t.terrainData.Alive();
+        if (data == null) return;
+        if (!terrains.TryGetValue(data, out var tm)) terrains[data] = tm = new TerrainMeshes(data);
+        tm.LastUsed = frame;
+        var origin = t.Origin;
+        var tex = textures.TryGet(groundDetail, out var d, out _) ? d : textures.White;
+        shader.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: 0.8f);
+        var placement = Matrix4x4.CreateTranslation(origin);
+        foreach (var chunk in tm.Chunks)
+        {
+            var b = chunk.Bounds;
+            if (chunk.Uploaded && !frustum.Intersects(new Bounds(b.center + origin, b.size))) continue;
+            tm.Prepare(chunk);
+            Draw(chunk.Mesh, placement);
+        }
+    }
+
+    public void DrawMeshes(List<MeshRenderer> list, Camera cam, Frustum frustum, Vector3 eye)
+    {
+        transparent.Clear();
+        foreach (var r in list)
+        {
+            if (!r.IsActiveAndEnabled || !r.visible || !Visible(cam, r)) continue;
+            var mesh = r.mesh.Alive();
+            if (mesh == null) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var wb = mesh.Bounds.Transformed(world);
+            if (!frustum.Intersects(wb)) continue;
+            var mat = r.material.Alive();
+            if (mat is { transparent: true }) { transparent.Add((Vector3.DistanceSquared(wb.center, eye), r)); continue; }
+            DrawRenderer(mesh, mat, world);
+        }
+    }
+
+    public void DrawTransparent()
+    {
+        if (transparent.Count == 0) return;
+        transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
+        foreach (var (_, r) in transparent) DrawRenderer(r.mesh!, r.material, r.Transform.LocalToWorldMatrix);
+    }
+
+    void DrawRenderer(Mesh mesh, EMaterial? mat, Matrix4x4 world)
+    {
+        SetMaterial(mat);
+        bool twoSided = mat is { doubleSided: true };
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        foreach (var part in meshes.Get(mesh)) Draw(part, world);
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetMaterial(EMaterial? mat)
+    {
+        shader = mat is { alphaCutout: true } or { transparent: true } ? cutout : opaque;
+        if (mat == null)
+        {
+            shader.SetSurface(textures.White, new Engine.Rendering.Color(0.8f, 0.8f, 0.8f), Vector2.Zero, Vector2.One, 0.1f, false, true);
+            return;
+        }
+        RTexture tex = textures.White;
+        var offset = mat.textureOffset; var scale = mat.textureScale;
+        if (mat.texture != null && textures.TryGet(mat.texture, out var t, out bool flip))
+        {
+            tex = t;
+            // Render targets are stored bottom-up: mirror v so they show the right way round.
+            if (flip) { offset.Y = 1f - offset.Y; scale.Y = -scale.Y; }
+        }
+        else if (!string.IsNullOrEmpty(mat.texturePath) && textures.TryGetFile(mat.texturePath, out var f)) tex = f;
+        shader.SetSurface(tex, mat.color, offset, scale, mat.specular, mat.unlit, !mat.noFog);
+    }
+
+    /// <summary>A cable: one thin lit cylinder per segment, so it reads as round from every side.</summary>
+    void DrawCable(LineRenderer line)
+    {
+        shader = opaque;
+        line.GetWorldPositions(linePoints);
+        int n = linePoints.Count;
+        if (n < 2) return;
+        var parts = meshes.Get(cableMesh);
+        for (int i = 0; i < n - 1; i++)
+        {
+            var a = linePoints[i]; var b = linePoints[i + 1];
+            var d = b - a;
+            float len = d.Length();
+            if (len < 1e-5f) continue;
+            float t = (i + 0.5f) / (n - 1);
+            float radius = line.WidthAt(t) * 0.5f;
+            shader.SetSurface(textures.White, Engine.Rendering.Color.Lerp(line.startColor, line.endColor, t), Vector2.Zero, Vector2.One, 0.3f, false, true);
+            var m = Matrix4x4.CreateScale(radius, len, radius) * Matrix4x4.CreateFromQuaternion(FromUp(d / len)) * Matrix4x4.CreateTranslation((a + b) * 0.5f);
+            foreach (var p in parts) Draw(p, m);
+        }
+    }
+
+    static Quaternion FromUp(Vector3 dir)
+    {
+        float dot = Vector3.Dot(Vector3.UnitY, dir);
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir)), MathF.Acos(dot));
+    }
+
+    void Draw(Raylib_cs.Mesh part, Matrix4x4 world)
+    {
+        DrawMesh(part, shader.Material, RlConvert.ToRl(world));
+        DrawCalls++;
+    }
+
+    /// <summary>Once per frame: frees the GPU terrain of terrains gone or long out of sight.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        foreach (var (data, tm) in terrains.ToArray())
+            if (data.IsDestroyed || frame - tm.LastUsed > 600) { tm.Dispose(); terrains.Remove(data); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var tm in terrains.Values) tm.Dispose();
+        terrains.Clear();
+        opaque.Dispose();
+        cutout.Dispose();
+    }
+}
