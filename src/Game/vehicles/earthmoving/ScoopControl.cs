@@ -78,10 +78,10 @@ public class ScoopControl : Component, ITriggerHandler
         var zone = nearZone.Alive();
         Log.Info(string.Format("scoop near zone = {0}", zone?.Name ?? ""));
         if (zone == null) return;
-        var storage = contentStorage.Alive();
-        if (storage?.CurrentContent is { } current) zone.ReceiveContent(current.Type);
+        // One report per unit held, so a bucket loaded with several units loses none.
+        ContentTransfer.GiveAll(contentStorage.Alive(), zone);
         OnEmpty();
-        storage?.Clear();
+        contentStorage.Alive()?.Clear();
         nearContent = null;
         nearZone = null;
         OnScoopEmpty?.Invoke(this);
