@@ -68,9 +68,10 @@ public partial class PlayerData
     {
         var data = Current;
         int old = data.money;
-        data.money = old + money;
+        // Saturate rather than wrap: a wrapped sum would turn a fortune into a debt.
+        data.money = (int)Math.Clamp((long)old + money, int.MinValue, int.MaxValue);
         if (money > 0) StatisticsController.aGotMoney?.Invoke(money);
-        else if (money < 0) StatisticsController.aSpendMoney?.Invoke(-money);
+        else if (money < 0) StatisticsController.aSpendMoney?.Invoke(money == int.MinValue ? int.MaxValue : -money);
         profile.Alive()?.RaiseMoneyChanged(old, data.money, this);
         SaveIf(autoSave);
     }

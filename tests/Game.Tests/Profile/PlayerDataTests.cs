@@ -127,6 +127,9 @@ public class PlayerDataTests
             Assert.Equal(new[] { (100000, 100000), (100000, 100250), (100250, 0) }, changes);
             f.Data.ChangeMoney(-1, false);
             Assert.Equal(-1, f.Data.companyData.Money); // money may go negative
+            f.Data.companyData.money = int.MaxValue - 5;
+            f.Data.ChangeMoney(10, false);
+            Assert.Equal(int.MaxValue, f.Data.companyData.Money); // saturates instead of wrapping
         }
         finally
         {
