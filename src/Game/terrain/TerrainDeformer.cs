@@ -21,9 +21,12 @@ public class TerrainDeformer : Component
     public float[,]? heightMapBackup;
     public float[,,]? alphaMapBackup;
 
+    World? world;
+
     protected override void Awake()
     {
         Instance = this;
+        world = World.Current;
         AppInfo.Quitting += OnQuit;
     }
 
@@ -55,6 +58,12 @@ public class TerrainDeformer : Component
 
     void OnQuit()
     {
+        // A deformer of a world that has ended (tests make one world after another) has nothing to restore.
+        if (!World.HasCurrent || !ReferenceEquals(world, World.Current))
+        {
+            AppInfo.Quitting -= OnQuit;
+            return;
+        }
         if (AppInfo.IsDebugBuild) ResetTerrainData();
     }
 
