@@ -98,4 +98,20 @@ public class LoadingSceneTests
         }
         finally { LoadingSceneManager.sceneName = "menu"; }
     }
+
+    [Fact]
+    public void The_games_loading_scene_makes_the_game_manager_and_reaches_the_menu()
+    {
+        using var data = new TempDataFolder();
+        using var world = new World();
+        var loaded = new List<string>();
+        world.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        GameBoot.Register(world);
+        world.Scenes.LoadScene(GameBoot.LoadingScene);
+        world.StepFrames(10);
+        Assert.Equal(new[] { "loading", "menu" }, loaded);
+        Assert.True(Singleton<GameManager>.IsAwake);
+        Assert.False(Singleton<GameManager>.Instance.IsDebug);
+        Assert.True(Singleton<GameManager>.Instance.IsLockLevels);
+    }
 }
