@@ -47,8 +47,9 @@ internal sealed class ContactTracker
         begun.Add(new Begun { Arbiter = arbiter, A = ca, B = cb, RelativeVelocity = rel, Contacts = ReadContacts(arbiter) });
     }
 
-    public void OnEnd(Arbiter arbiter)
+    public void OnEnd(JBody self, Arbiter arbiter)
     {
+        if (arbiter.Body1 != self && arbiter.Body1.Tag is RigidBody) return;
         // A touch that began and ended within one step keeps what it had; the arbiter is recycled after this.
         foreach (var e in begun)
             if (!e.Ended && ReferenceEquals(e.Arbiter, arbiter))

@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         rb.ApplySettings();
         rb.RefreshMass();
         b.BeginCollide += a => contacts.OnBegin(b, a);
-        b.EndCollide += a => contacts.OnEnd(a);
+        b.EndCollide += a => contacts.OnEnd(b, a);
         bodies.Add(rb);
         // Colliders below now belong to this body (or to a nearer one).
         foreach (var c in rb.GetComponentsInChildren<Collider>(true))

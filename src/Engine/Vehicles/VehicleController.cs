@@ -28,7 +28,7 @@ public sealed partial class VehicleController : Component
     public bool canControl = true;
     /// <summary>Run-engine-when-created flag: the engine starts by itself when the vehicle starts.</summary>
     public bool runEngineAtAwake = true;
-    /// <summary>Tracked driving ignores the turning axis while set (drives straight only).</summary>
+    /// <summary>Excavator-rotation-disable flag: the turning axis is ignored while set (drives straight only).</summary>
     public bool excavatorRotationDisabled;
 
     public string throttleAxis = "Vertical";
@@ -125,10 +125,9 @@ public sealed partial class VehicleController : Component
         float h = canControl ? input.Get(steerAxis) : 0f;
         float hb = canControl ? MathF.Max(0f, input.Get(handbrakeAxis)) : 0f;
         HandbrakeInput = handbrakePressed ? 1f : hb;
-        if (driveType == VehicleDriveType.Tracked)
-        {
-            if (excavatorRotationDisabled || MathF.Abs(h) < TrackDeadZone) h = 0f;
-        }
+        // The flag is meant for tracked machines; a wheeled one carrying it is kept straight too.
+        if (excavatorRotationDisabled) h = 0f;
+        else if (driveType == VehicleDriveType.Tracked && MathF.Abs(h) < TrackDeadZone) h = 0f;
         SteerInput = Math.Clamp(h, -1f, 1f);
         DecideDirection(Math.Clamp(v, -1f, 1f));
     }
