@@ -50,5 +50,8 @@ public class UIFrameBenchmark
     }
 
     [Benchmark]
+    public void Layout() => UITree.RunLayout();
+
+    [Benchmark]
     public int Raycast() => UIRaycaster.RaycastAll(new Vector2(300, 300)).Count;
 }

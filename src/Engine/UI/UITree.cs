@@ -63,15 +63,17 @@ internal static class UITree
     static void RunLayout(GameObject go)
     {
         // Elements size themselves first, then groups place their children.
+        var comps = go.Components;
         for (int pass = 0; pass < 2; pass++)
-            foreach (var comp in go.Components)
-                if (comp is ILayoutController lc && comp.IsActiveAndEnabled && (comp is ILayoutSelfController) == (pass == 0))
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ILayoutController lc && (lc is ILayoutSelfController) == (pass == 0) && comps[i].IsActiveAndEnabled)
                 {
                     try { lc.ApplyLayout(); }
-                    catch (Exception e) { Log.Exception(e, comp); }
+                    catch (Exception e) { Log.Exception(e, comps[i]); }
                 }
-        foreach (var child in go.Transform.Children)
-            if (child.GameObject.ActiveSelf) RunLayout(child.GameObject);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) RunLayout(children[i].GameObject);
     }
 }
 
@@ -93,9 +95,10 @@ public static class UIPainterFrontEnd
             UITree.Walk(canvas, v =>
             {
                 list.currentClip = v.Clip;
-                foreach (var comp in v.GameObject.Components)
+                var comps = v.GameObject.Components;
+                for (int i = 0; i < comps.Count; i++)
                 {
-                    if (comp is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
+                    if (comps[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
                     if (v.Alpha <= 0f) continue;
                     if (!v.Screen.IsEmpty && !v.Screen.Overlaps(v.Clip)) continue; // fully masked away
                     var c = g.color * g.Tint;

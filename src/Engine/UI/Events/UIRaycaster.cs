@@ -20,8 +20,9 @@ public static class UIRaycaster
             UITree.Walk(canvas, v =>
             {
                 if (!v.BlocksRaycasts || !v.Screen.Contains(screenPoint) || !v.Clip.Contains(screenPoint)) return;
-                foreach (var comp in v.GameObject.Components)
-                    if (comp is Graphic g && g.raycastTarget && g.Enabled && !g.IsDestroyed) hits.Add(new UIRaycastHit(g, canvas));
+                var comps = v.GameObject.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Graphic g && g.raycastTarget && g.Enabled && !g.IsDestroyed) hits.Add(new UIRaycastHit(g, canvas));
             });
         }
         hits.Reverse();

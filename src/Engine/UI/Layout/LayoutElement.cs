@@ -24,8 +24,11 @@ public static class LayoutUtility
         var size = Vector2.Zero;
         if (go.GetComponent<LayoutGroup>() is { } g && g.IsActiveAndEnabled) size = g.PreferredSize();
         else
-            foreach (var c in go.Components)
-                if (c is Graphic gr && gr.Enabled) size = Vector2.Max(size, gr.PreferredSize(availableWidth));
+        {
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Graphic gr && gr.Enabled) size = Vector2.Max(size, gr.PreferredSize(availableWidth));
+        }
         if (go.GetComponent<LayoutElement>() is { } le && le.IsActiveAndEnabled)
         {
             if (le.preferredWidth >= 0) size.X = le.preferredWidth;

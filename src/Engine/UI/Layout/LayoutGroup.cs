@@ -13,8 +13,9 @@ public abstract class LayoutGroup : Component, ILayoutController
     protected List<RectTransform> Children()
     {
         var list = new List<RectTransform>();
-        foreach (var t in Transform.Children)
-            if (LayoutUtility.Participates(t.GameObject)) list.Add(t.GameObject.GetComponent<RectTransform>()!);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (LayoutUtility.Participates(children[i].GameObject)) list.Add(children[i].GameObject.GetComponent<RectTransform>()!);
         return list;
     }
 
@@ -53,7 +54,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
     Vector2 ChildSize(RectTransform c)
     {
         var pref = LayoutUtility.Preferred(c);
-        var cur = c.Rect.Size;
+        if (childControlWidth && childControlHeight) return pref;
+        var cur = c.Rect.Size; // placing it resolves the whole parent chain: only when needed
         return new Vector2(childControlWidth ? pref.X : cur.X, childControlHeight ? pref.Y : cur.Y);
     }
 
@@ -71,8 +73,13 @@ public abstract class LinearLayoutGroup : LayoutGroup
         bool controlMain = Vertical ? childControlHeight : childControlWidth;
         bool controlCross = Vertical ? childControlWidth : childControlHeight;
 
-        var sizes = kids.Select(ChildSize).ToArray();
-        float used = sizes.Sum(s => Vertical ? s.Y : s.X) + spacing * (kids.Count - 1);
+        var sizes = new Vector2[kids.Count];
+        float used = spacing * (kids.Count - 1);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            sizes[i] = ChildSize(kids[i]);
+            used += Vertical ? sizes[i].Y : sizes[i].X;
+        }
         float extra = expandMain && controlMain ? MathF.Max(0, (mainSpace - used) / kids.Count) : 0;
         float total = used + extra * kids.Count;
         var align = AlignmentFactor;
