@@ -199,9 +199,11 @@ internal static class CoreVerbs
     {
         var file = c.Arg(0, "a file name");
         var taker = World.Current.GetService<IScreenshotTaker>();
-        if (taker == null) Log.Info($"[script] screenshot '{file}' skipped: nothing is drawn when headless");
-        else taker.TakeScreenshot(file);
-        return Done;
+        if (taker == null) { Log.Info($"[script] screenshot '{file}' skipped: nothing is drawn when headless"); return Done; }
+        taker.TakeScreenshot(file);
+        // The picture is taken when this frame is drawn: later commands wait for the next frame,
+        // or the picture would show what they did.
+        return ctx => ctx.FramesRun >= 1 ? VerbState.Done : VerbState.Running;
     }
 }
 
