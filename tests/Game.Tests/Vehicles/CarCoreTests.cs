@@ -264,3 +264,66 @@ public class RespawnTests
         Assert.False(body.IsKinematic);
     }
 }
+
+public class BaseControllerTests
+{
+    static BaseCarPlace Place(string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(4, 3, 8);
+        box.center = new Vector3(0, 1.5f, 0);
+        box.isTrigger = true;
+        return go.AddComponent<BaseCarPlace>();
+    }
+
+    static Car Vehicle(CarType type, Vector3 at, bool template = false)
+    {
+        var go = template ? new GameObject(type.ToString(), (Scene?)null) : new GameObject(type.ToString());
+        go.Transform.Position = at;
+        var body = go.AddComponent<RigidBody>();
+        body.isKinematic = true;
+        var c = go.AddComponent<BoxCollider>();
+        c.size = new Vector3(2, 2, 4);
+        c.center = new Vector3(0, 1, 0);
+        var car = go.AddComponent<Car>();
+        car.carType = type;
+        return car;
+    }
+
+    [Fact]
+    public void Spawning_at_an_occupied_place_moves_the_occupant_to_its_own_place_first()
+    {
+        using var world = new World();
+        var controller = new GameObject("CarController").AddComponent<CarController>();
+        controller.carsConfig = new CarsConfig { cars = new[] { new CarConfig { carType = CarType.Excavator, carTemplate = Vehicle(CarType.Excavator, default, template: true).GameObject } } };
+        var excavatorPlace = Place("A", new Vector3(0, 0, 0));
+        var truckPlace = Place("B", new Vector3(20, 0, 0));
+        var baseController = new GameObject("Base").AddComponent<BaseController>();
+        baseController.carPlaces = new[]
+        {
+            new BaseCarPlaceData { carType = CarType.Excavator, place = excavatorPlace },
+            new BaseCarPlaceData { carType = CarType.Truck, place = truckPlace },
+        };
+        var truck = Vehicle(CarType.Truck, new Vector3(0.5f, 0, 0));
+        world.StepFrames(3, 0.02f);
+        Assert.False(excavatorPlace.GetIsZoneEmpty());
+
+        var spawned = baseController.SpawnCarByType(CarType.Excavator, false);
+        Assert.NotNull(spawned);
+        Assert.Equal(new Vector3(20, 0, 0), truck.Transform.Position);
+        Assert.Equal(new Vector3(0, 0, 0), spawned!.Transform.Position);
+
+        using var log = Log.Capture();
+        Assert.Null(baseController.SpawnCarByType(CarType.Roller, false));
+        Assert.Contains("Can't find car type = Roller in base controller data SpawnCarByType", log.Messages(LogLevel.Error));
+
+        // Standing in its own place ends the chain instead of repeating it.
+        world.StepFrames(3, 0.02f);
+        baseController.ReplaceCar(truck);
+        Assert.Equal(new Vector3(20, 0, 0), truck.Transform.Position);
+        baseController.SetVisualizeParams();
+        Assert.Equal("TruckPlace", truckPlace.Name);
+    }
+}
