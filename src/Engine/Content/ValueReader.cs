@@ -76,6 +76,8 @@ internal static class ValueReader
         }
     }
 
+    static string Join(string loc, string name) => loc.Length == 0 ? name : $"{loc}.{name}";
+
     static bool Fail(LoadContext ctx, string loc, JsonElement e, string wanted)
     {
         ctx.Error(loc, $"expected {wanted}, found {Describe(e)}");
@@ -287,8 +289,8 @@ internal static class ValueReader
             if (kt == typeof(string)) key = p.Name;
             else if (kt.IsEnum && Enum.TryParse(kt, p.Name, false, out var ek) && ek != null) key = ek;
             else if (kt == typeof(int) && int.TryParse(p.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ik)) key = ik;
-            else { ctx.Error($"{loc}.{p.Name}", $"'{p.Name}' is not a key of type {kt.Name}"); continue; }
-            if (TryRead(p.Value, vt, null, ctx, owner, $"{loc}.{p.Name}", out var v)) map[key] = v;
+            else { ctx.Error(Join(loc, p.Name), $"'{p.Name}' is not a key of type {kt.Name}"); continue; }
+            if (TryRead(p.Value, vt, null, ctx, owner, Join(loc, p.Name), out var v)) map[key] = v;
         }
         value = map;
         return true;
@@ -301,9 +303,9 @@ internal static class ValueReader
         var actual = t;
         if (e.TryGetProperty(TypeKey, out var tn))
         {
-            if (tn.ValueKind != JsonValueKind.String) return Fail(ctx, loc + "." + TypeKey, tn, "a type name");
+            if (tn.ValueKind != JsonValueKind.String) return Fail(ctx, Join(loc, TypeKey), tn, "a type name");
             actual = ContentTypes.Find(tn.GetString()!, t, out var err)!;
-            if (actual == null) { ctx.Error(loc + "." + TypeKey, err!); return false; }
+            if (actual == null) { ctx.Error(Join(loc, TypeKey), err!); return false; }
         }
         if (actual.IsAbstract || actual.IsInterface)
         {
@@ -345,7 +347,7 @@ internal static class ValueReader
         foreach (var p in body.EnumerateObject())
         {
             if (p.Name == TypeKey || (reserved != null && reserved.Contains(p.Name))) continue;
-            var at = $"{loc}.{p.Name}";
+            var at = Join(loc, p.Name);
             if (!fields.TryGetValue(p.Name, out var f))
             {
                 var hint = ContentTypes.Suggest(p.Name, fields.Keys);

@@ -39,6 +39,7 @@ public class ValidatorTests
               { "target": "P:RigPart", "operation": "Count", "argument": "three" } ] } ] } ] }
             """),
             ("Catalogues/Odd.asset.json", """{ "$type": "Nope" }"""),
+            ("Catalogues/Paint.asset.json", """{ "$type": "Material", "texture": "@Textures/none" }"""),
             ("Localization/table.json", "{ not json"));
         var lines = Lines(fx);
         Assert.Contains("Scenes/broken.scene.json: line 1, column 30: not valid JSON: ']' is invalid without a matching open.", lines);
@@ -49,6 +50,7 @@ public class ValidatorTests
         Assert.Contains("Scenes/events.scene.json:3: objects[0](P).components[0](RigPart).onDone[1].operation: GameObject has no operation 'Bump' with no argument; a component of 'P' has it: write \"RigPart.Bump\"", lines);
         Assert.Contains(lines, l => l.StartsWith("Scenes/events.scene.json:4: objects[0](P).components[0](RigPart).onDone[2].argument: the argument does not fit RigPart.Count (Int32: expected a number"));
         Assert.Contains("Catalogues/Odd.asset.json:1: $type: unknown type 'Nope'", lines);
+        Assert.Contains("Catalogues/Paint.asset.json:1: texture: asset 'Textures/none' not found", lines);
         Assert.Contains(lines, l => l.StartsWith("Localization/table.json: line 1"));
     }
 
