@@ -61,6 +61,10 @@ internal static class DemoCrane
         swing.pivot = trolley;
         swing.cables = new[] { Cable(hook, "HoistCableA"), Cable(hook, "HoistCableB") };
         swing.pour = pour;
+
+        MeshCombiner.Combine(root, t => t.Name == "Slewing");
+        MeshCombiner.Combine(top);
+        MeshCombiner.Combine(hook);
     }
 
     /// <summary>A square lattice boom; its long axis is the part's Y so every long face tiles evenly.</summary>
@@ -111,6 +115,7 @@ internal static class DemoCrane
             Part(root, "Rebar", Box(3.5f, 0.03f, 0.03f), rebar, new Vector3(0, 0.55f, -1.5f + i * 0.6f));
             Part(root, "Rebar", Box(0.03f, 0.03f, 3.5f), rebar, new Vector3(-1.5f + i * 0.6f, 0.58f, 0));
         }
+        MeshCombiner.Combine(root);
     }
 }
 

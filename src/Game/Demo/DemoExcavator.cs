@@ -55,6 +55,7 @@ internal static class DemoExcavator
         Part(house, "Beacon", Cylinder(0.07f, 0.12f, 10), new Material("beacon", new Color(1f, 0.55f, 0.05f)) { specular = 0.8f }, new Vector3(-0.5f, 1.97f, -0.2f));
 
         BuildFrontEnd(house, motion);
+        CombineRigidParts(root, house, motion);
         return motion;
     }
 
@@ -88,6 +89,19 @@ internal static class DemoExcavator
         Ram(house, motion, "BoomRamR", Node(house, "BoomRamBaseR", new Vector3(0.55f, 0.45f, -1.55f)), Node(boom, "BoomRamEndR", d1 * 1.8f + new Vector3(0.25f, -0.28f, 0)), 1.3f);
         Ram(house, motion, "StickRam", Node(boom, "StickRamBase", d1 * 2.2f + new Vector3(0, 0.38f, 0.05f)), Node(stick, "StickRamEnd", new Vector3(0, 0.5f, 0.1f)), 1.5f);
         Ram(house, motion, "BucketRam", Node(stick, "BucketRamBase", new Vector3(0, -0.2f, -0.3f)), Node(bucket, "BucketRamEnd", new Vector3(0, 0.05f, -0.32f)), 1.1f);
+    }
+
+    /// <summary>Merges the parts that move together into one mesh per paint, joint by joint: the
+    /// undercarriage, the house, the boom, the stick and the bucket. Rams stay apart (they stretch).</summary>
+    static void CombineRigidParts(Transform root, Transform house, DemoExcavatorMotion motion)
+    {
+        static bool Moves(Transform t) => t.Name is "Upper" or "BoomPivot" or "StickPivot" or "BucketPivot"
+            || t.Name.EndsWith("Barrel", StringComparison.Ordinal) || t.Name.EndsWith("Rod", StringComparison.Ordinal);
+        MeshCombiner.Combine(root, Moves);
+        MeshCombiner.Combine(house, Moves);
+        MeshCombiner.Combine(motion.boom!, Moves);
+        MeshCombiner.Combine(motion.stick!, Moves);
+        MeshCombiner.Combine(motion.bucket!, Moves);
     }
 
     /// <summary>The unit direction pitched <paramref name="deg"/> up from forward.</summary>

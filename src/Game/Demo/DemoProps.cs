@@ -19,6 +19,9 @@ internal static class DemoProps
         Marker(terrain.SurfacePoint(new Vector3(-9, 0, 7)) + new Vector3(0, 5.5f, 0));
     }
 
+    static readonly Material ConeOrange = new("cone", new Color(0.98f, 0.38f, 0.05f)) { specular = 0.4f };
+    static readonly Material Reflector = new("reflector", Color.White) { specular = 0.8f };
+
     static void Container(Vector3 at, float yaw)
     {
         var root = Node(null, "SiteOffice", at, new Vector3(0, yaw, 0));
@@ -31,6 +34,7 @@ internal static class DemoProps
         for (int i = 0; i < 2; i++)
             Part(root, "Window", Box(1.2f, 0.8f, 0.05f), Glass, new Vector3(0.2f + i * 1.7f, 1.65f, 1.21f));
         Part(root, "Steps", Box(1.1f, 0.25f, 0.6f), Steel, new Vector3(-1.8f, 0.12f, 1.5f));
+        MeshCombiner.Combine(root);
     }
 
     static void Heap(Vector3 at)
@@ -48,16 +52,18 @@ internal static class DemoProps
         for (int layer = 0; layer < 2; layer++)
             for (int i = 0; i < 3 - layer; i++)
                 Part(root, "Pipe", Cylinder(0.5f, 2.4f, 18), concrete, new Vector3(-1.0f + i * 1.0f + layer * 0.5f, 0.5f + layer * 0.87f, 0), new Vector3(90, 0, 0));
+        MeshCombiner.Combine(root);
     }
 
     static void Cone(Vector3 at)
     {
-        var orange = new Material("cone", new Color(0.98f, 0.38f, 0.05f)) { specular = 0.4f };
+        var orange = ConeOrange;
         var root = Node(null, "Cone", at);
         Part(root, "ConeBase", Box(0.4f, 0.05f, 0.4f), Rubber, new Vector3(0, 0.025f, 0));
         Part(root, "ConeLow", Cylinder(0.15f, 0.25f, 12), orange, new Vector3(0, 0.17f, 0));
-        Part(root, "ConeBand", Cylinder(0.12f, 0.12f, 12), new Material("reflector", Color.White) { specular = 0.8f }, new Vector3(0, 0.35f, 0));
+        Part(root, "ConeBand", Cylinder(0.12f, 0.12f, 12), Reflector, new Vector3(0, 0.35f, 0));
         Part(root, "ConeTop", Cylinder(0.08f, 0.25f, 12), orange, new Vector3(0, 0.53f, 0));
+        MeshCombiner.Combine(root);
     }
 
     /// <summary>A bobbing marker over a target spot, seen through everything.</summary>
