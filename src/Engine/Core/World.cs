@@ -58,6 +58,7 @@ public sealed class World : IDisposable
     readonly List<EngineObject> dueNow = new();
     readonly Dictionary<Type, object> services = new();
     double accumulator;
+    bool disposed;
 
     /// <summary>Engine services by type (physics world, input, audio...), one of each.</summary>
     public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -220,8 +221,21 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>Ends the world: every object still alive gets OnDisable and OnDestroy, so components
+    /// that subscribed to anything static let go of it, then the services are disposed.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
+        var previous = current;
+        current = this;
+        foreach (var scene in Scenes.Loaded.Append(Scenes.Persistent).ToArray())
+            foreach (var root in scene.RootObjects.ToArray())
+            {
+                try { DestroyNow(root); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+        current = previous == this ? null : previous;
         foreach (var s in services.Values) (s as IDisposable)?.Dispose();
         services.Clear();
         if (current == this) current = null;
