@@ -176,7 +176,8 @@ public class WorldInterface : Component
         s.rewardPanel = reward.GameObject;
         s.rewardText = UIFactory.Label(reward, "Amount", "", 52f, UIColors.Rgb255(120, 220, 120));
         s.rewardText.RectTransform.Stretch();
-        ButtonAt(panel, "Continue", "Continue", s.OnClick, 0, UIColors.Rgb255(70, 130, 80));
+        // Paid on leaving; the contract is gone then, so the player goes back to the menu.
+        ButtonAt(panel, "Continue", "Continue", () => { s.OnClick(); MenuFlow.BackToMenu(); }, 0, UIColors.Rgb255(70, 130, 80));
     }
 }
 

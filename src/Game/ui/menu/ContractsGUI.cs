@@ -21,6 +21,7 @@ public class ContractsGUI : Component
         foreach (var config in contractsConfig.contracts)
         {
             var go = Instantiate(contractButtonTemplate, Transform);
+            go.Name = "Contract" + config.id; // scripts click contracts by name
             go.SetActive(true);
             var button = go.GetComponent<ContractButton>();
             int reward = config.contractTemplate?.GetComponent<Contract>()?.Reward ?? 0;

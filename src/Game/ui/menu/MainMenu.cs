@@ -79,6 +79,15 @@ public class ChooseModeButton : Component
 /// <summary>The steps every menu takes to leave for the world scene.</summary>
 public static class MenuFlow
 {
+    /// <summary>Leaves the world for the menu through the loading scene, with the game clock running again.</summary>
+    public static void BackToMenu()
+    {
+        var gui = Singleton<GUIController>.Instance;
+        if (gui.FindScreen<ScreenLoading>() != null) gui.showScreen<ScreenLoading>();
+        gui.ResumeGame();
+        LoadingSceneManager.LoadScene(GameManager.MENU_SCENE_NAME);
+    }
+
     public static void LoadWorld()
     {
         var gui = Singleton<GUIController>.Instance;
@@ -100,13 +109,7 @@ public class ButtonMenu : Component
         gui.showScreen<ScreenDialog>();
     }
 
-    static void GoToMenu()
-    {
-        var gui = Singleton<GUIController>.Instance;
-        if (gui.FindScreen<ScreenLoading>() != null) gui.showScreen<ScreenLoading>();
-        gui.ResumeGame();
-        LoadingSceneManager.LoadScene(GameManager.MENU_SCENE_NAME);
-    }
+    static void GoToMenu() => MenuFlow.BackToMenu();
 }
 
 public class ComingSoon : Component
