@@ -26,6 +26,7 @@ public sealed class AppOptions
           --headless          no window: step the game at a fixed step as fast as it can
           --script FILE       play a script (see docs/play-scripts.md); exit 0 when it passes, 1 when not
           --scene NAME        open the named scene instead of the loading scene
+          --check-content     check every content file, print each error, exit 1 when there is any
           --help              print this text
         """;
 
