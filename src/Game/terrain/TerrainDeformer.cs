@@ -48,11 +48,14 @@ public class TerrainDeformer : Component
         alphaMapBackup = data.GetAlphamaps(0, 0, alphaMapWidth, alphaMapHeight);
     }
 
-    protected override void OnDisable() => ResetTerrainData();
+    protected override void OnDisable()
+    {
+        AppInfo.Quitting -= OnQuit;
+        ResetTerrainData();
+    }
 
     protected override void OnDestroy()
     {
-        AppInfo.Quitting -= OnQuit;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 

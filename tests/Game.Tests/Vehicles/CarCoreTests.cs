@@ -327,3 +327,55 @@ public class BaseControllerTests
         Assert.Equal("TruckPlace", truckPlace.Name);
     }
 }
+
+public class SpawnTests
+{
+    static GameObject Template(bool withAddon)
+    {
+        var go = new GameObject("Truck", (Scene?)null);
+        go.AddComponent<RigidBody>().isKinematic = true;
+        go.AddComponent<BoxCollider>().center = new Vector3(0, 1.5f, 0);
+        var floor = new GameObject("Floor", (Scene?)null);
+        floor.Transform.SetParent(go.Transform, false);
+        floor.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        var car = go.AddComponent<Car>();
+        car.carType = CarType.Truck;
+        car.floorTransform = floor.Transform;
+        if (withAddon)
+        {
+            var trailer = new GameObject("Trailer", (Scene?)null);
+            trailer.Transform.SetParent(go.Transform, false);
+            trailer.Transform.LocalPosition = new Vector3(0, 0, 8);
+            trailer.AddComponent<CarAddons>();
+        }
+        return go;
+    }
+
+    [Fact]
+    public void A_spawned_vehicle_is_set_down_from_its_floor_point_and_loses_its_add_on_to_the_controller()
+    {
+        using var world = new World();
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        var controller = new GameObject("CarController").AddComponent<CarController>();
+        controller.carsConfig = new CarsConfig { cars = new[] { new CarConfig { carType = CarType.Truck, carTemplate = Template(true) } } };
+        world.Step(0.02f);
+
+        Assert.Null(controller.SpawnCar(CarType.Roller, Vector3.Zero, Vector3.Zero, false, true));
+        var car = controller.SpawnCar(CarType.Truck, new Vector3(5, 0, 0), new Vector3(0, 90, 0), false, false)!;
+        // The floor point stood 1.0 above the ground; the ray starts 0.2 higher.
+        Assert.Equal(-1.2f, car.Transform.Position.Y, 3);
+        Assert.Equal(90f, car.Transform.EulerAngles.Y, 2);
+        Assert.Null(controller.CurrentCar);
+        Assert.NotNull(controller.carAddon);
+        Assert.Same(controller.Transform, controller.carAddon!.Transform.Parent);
+        Assert.Equal(new Vector3(13, -1.2f, 0), controller.carAddon.Transform.Position, new Vec3Comparer());
+    }
+
+    sealed class Vec3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
