@@ -43,6 +43,10 @@ public partial class Deformable : Component
     public bool isToDig;
     public Transform? _playerTransform;
 
+    // What the renderer draws: the deformed vertices without the depth colours, which the
+    // renderer would otherwise paint (black, and see-through where deep).
+    Mesh? _viewMesh;
+
     // Working copies reused from frame to frame, so a pass allocates nothing.
     Vector3[] workVertices = Array.Empty<Vector3>();
     Color[] workColors = Array.Empty<Color>();
@@ -73,7 +77,8 @@ public partial class Deformable : Component
         _meshCollider = colliders.Length > 0 ? colliders[0] : null;
         _meshCollider0 = colliders.Length > 1 ? colliders[1] : null;
 
-        var source = _meshFilter?.mesh;
+        // A piece set up before (for an earlier vehicle) finds its own deformed mesh again.
+        var source = _mesh0.Alive() ?? _meshFilter?.mesh;
         if (source == null)
         {
             Log.Warning("Deformable: no mesh on " + Name);
@@ -101,8 +106,10 @@ public partial class Deformable : Component
             _bTriangles = (int[])source.Triangles.Clone();
             _mesh0 = new Mesh(source.Name + " (deformed)") { IsDynamic = true };
             _mesh0.Set((Vector3[])_bVertices.Clone(), _bTriangles, _bNormals.Length > 0 ? _bNormals : null, _bUVs.Length > 0 ? _bUVs : null, _bColors);
-            _meshFilter!.mesh = _mesh0;
         }
+        _viewMesh = new Mesh(_mesh0.Name + " (view)") { IsDynamic = true };
+        _viewMesh.Set(_mesh0.Vertices, _mesh0.Triangles, hasNormals ? _mesh0.Normals : null, _mesh0.UV.Length > 0 ? _mesh0.UV : null);
+        _meshFilter!.mesh = _viewMesh;
         if (!hasNormals)
         {
             _useDynamicNormal = true;
@@ -118,12 +125,11 @@ public partial class Deformable : Component
         if (Vector3.Distance(Transform.Position, player.Position) > 10f) return;
         if (isToDig && (_deformers.Count == 0 || _deformers[0] == null || !_deformers[0].canDeform)) return;
 
-        var mesh = _meshFilter.Alive()?.mesh;
+        var mesh = _mesh0.Alive();
         if (mesh == null || _bVertices == null || mesh.VertexCount != _bVertices.Length) return;
         CopyInto(mesh.Vertices, ref workVertices);
         CopyInto(mesh.Colors, ref workColors);
         if (workColors.Length != workVertices.Length) return;
-        _mesh0 = mesh;
 
         bool touched = _useDynamicNormal
             ? DeformByDynamicNormal(workVertices, workColors)
@@ -135,12 +141,13 @@ public partial class Deformable : Component
         }
         mesh.Vertices = workVertices;
         mesh.Colors = workColors;
+        if (_viewMesh != null) _viewMesh.Vertices = workVertices;
         if (_updateCollider && _meshCollider != null && mesh.Triangles.Length > 3) RefreshColliders();
     }
 
     void RefreshColliders()
     {
-        var mesh = _meshFilter.Alive()?.mesh;
+        var mesh = _mesh0.Alive();
         foreach (var c in new[] { _meshCollider, _meshCollider0 })
         {
             if (c == null) continue;

@@ -20,7 +20,7 @@ public class DeformableTests
         public required Deformable Piece;
         public required Deformer Tool;
         public required MeshRenderer Renderer;
-        public Mesh Mesh => Renderer.mesh!;
+        public Mesh Mesh => Piece._mesh0!;
         public float LowestY => Mesh.Vertices.Min(v => v.Y);
         public float HighestY => Mesh.Vertices.Max(v => v.Y);
     }
@@ -88,6 +88,9 @@ public class DeformableTests
         Assert.Single(log.Messages(LogLevel.Info), m => m == "All deformed!");
         Assert.Equal(0f, g.Mesh.Colors[0].a, 3);
         Assert.Contains("Missing vertex colors, original mesh will be duplicated and reassigned to the mesh filter.", log.Messages(LogLevel.Warning));
+        // The renderer draws the same vertices without the depth colours.
+        Assert.Same(g.Mesh.Vertices, g.Renderer.mesh!.Vertices);
+        Assert.Empty(g.Renderer.mesh.Colors);
     }
 
     [Theory]
@@ -102,6 +105,33 @@ public class DeformableTests
         g.Tool.Transform.Position = new Vector3(0, 2.5f, 0);   // 1 < d <= 4
         g.World.StepSeconds(2f, 0.02f);
         Assert.Equal(expectedY, g.LowestY, 3);
+    }
+
+    [Fact]
+    public void A_new_vehicle_keeps_the_shape_and_rest_positions_and_starts_the_depths_over()
+    {
+        var g = Build();
+        using var _ = g.World;
+        g.World.StepSeconds(1f, 0.02f);
+        var rest = g.Piece._bVertices!;
+        Assert.Equal(-1f, g.HighestY, 3);
+
+        var controller = CarController.Instance;
+        var first = controller.CurrentCar!;
+        var second = new GameObject("Roller").AddComponent<Car>();
+        var drum = new GameObject("Drum");
+        drum.Transform.SetParent(second.Transform);
+        drum.Transform.Position = new Vector3(0, 20, 0);    // out of reach
+        drum.AddComponent<Deformer>();
+        EngineObject.Destroy(first.GameObject);
+        g.World.Step(0.02f);
+        controller.SetCurrentCar(second);
+        g.World.StepSeconds(0.2f, 0.02f);
+
+        Assert.Same(rest, g.Piece._bVertices);
+        Assert.Equal(0f, rest.Max(v => v.Y));
+        Assert.Equal(-1f, g.HighestY, 3);                 // the shape stays
+        Assert.All(g.Mesh.Colors, c => Assert.Equal(1f, c.a)); // the depths start over
     }
 
     [Fact]
