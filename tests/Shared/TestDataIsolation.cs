@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game.Tests.Core;
+namespace Tests.Shared;
 
 /// <summary>Keeps the test run out of the real user's data folder and independent of the machine's
 /// language: several test runs at once would otherwise share (and race on) one preference file.</summary>
