@@ -104,7 +104,9 @@ internal static class DemoCrane
     {
         var root = Node(null, "Formwork", ground);
         var wood = new Material("formwork", new Color(0.62f, 0.46f, 0.28f)) { specular = 0.05f };
-        Part(root, "Slab", Box(3.6f, 0.06f, 3.6f), Concrete, new Vector3(0, 0.45f, 0));
+        Part(root, "Floor", Box(3.6f, 0.06f, 3.6f), wood, new Vector3(0, 0.03f, 0));
+        var fill = Node(root, "ConcreteFill", new Vector3(0, 0.06f, 0)).GameObject.AddComponent<DemoConcreteFill>();
+        fill.size = 3.6f;
         Part(root, "SideN", Box(3.8f, 0.9f, 0.1f), wood, new Vector3(0, 0.45f, -1.85f));
         Part(root, "SideS", Box(3.8f, 0.9f, 0.1f), wood, new Vector3(0, 0.45f, 1.85f));
         Part(root, "SideW", Box(0.1f, 0.9f, 3.6f), wood, new Vector3(-1.85f, 0.45f, 0));
