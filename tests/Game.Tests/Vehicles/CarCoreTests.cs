@@ -379,3 +379,34 @@ public class SpawnTests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+public class DestructibleTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_destroyer_knocks_a_destructible_down_and_leaves_its_rubble(bool destroyer)
+    {
+        using var world = new World();
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0, 0.5f, 0);
+        wall.AddComponent<BoxCollider>();
+        var target = wall.AddComponent<gDestroyObj>();
+        var rubble = new GameObject("Rubble");
+        rubble.SetActive(false);
+        target.buildingGarbage = rubble;
+        int destroyed = 0;
+        target.onDestroy = () => destroyed++;
+
+        var blade = new GameObject("Blade");
+        blade.Transform.Position = new Vector3(0, 3f, 0);
+        blade.AddComponent<RigidBody>();
+        blade.AddComponent<BoxCollider>();
+        if (destroyer) blade.AddComponent<Destroyer>();
+        world.StepSeconds(1.5f, 0.02f);
+
+        Assert.Equal(destroyer ? 1 : 0, destroyed);
+        Assert.Equal(!destroyer, wall.ActiveSelf);
+        Assert.Equal(destroyer, rubble.ActiveSelf);
+    }
+}

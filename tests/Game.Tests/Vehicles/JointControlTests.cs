@@ -110,3 +110,27 @@ public class JointControlTests
         Assert.Equal(gap - startGap, rod.LocalPosition.Length(), 3);
     }
 }
+
+public class TrackScrollTests
+{
+    [Theory]
+    // throttle, turn, speed -> left, right texture offsets after one second
+    [InlineData(1f, 0f, 2f, -0.1f, -0.1f)]      // forward: both tracks by speed x 0.05
+    [InlineData(-1f, 0f, 2f, 0.1f, 0.1f)]       // reverse: the throttle's sign flips the speed
+    [InlineData(0f, 1f, 0f, -0.25f, 0.25f)]     // turning on the spot, standing still: tracks run against each other
+    [InlineData(0.5f, 1f, 0f, 0f, 0f)]          // turning while driving: no on-the-spot term
+    [InlineData(0f, 0.2f, 0f, 0f, 0f)]          // a small turn stick does nothing
+    public void Tracks_scroll_with_speed_and_against_each_other_when_turning_on_the_spot(float v, float h, float speed, float left, float right)
+    {
+        using var world = new World();
+        var input = InputAxes.Current;
+        input.Set(TrackScroll.VerticalAxis, this, v);
+        input.Set(TrackScroll.HorizontalAxis, this, h);
+        var l = new Engine.Rendering.Material();
+        var r = new Engine.Rendering.Material();
+        TrackScroll.Apply(l, r, new Vector3(0, 0, -speed), 0.05f, 0.25f, 1f, alongY: false);
+        Assert.Equal(left, l.textureOffset.X, 4);
+        Assert.Equal(right, r.textureOffset.X, 4);
+        Assert.Equal(0f, l.textureOffset.Y);
+    }
+}
