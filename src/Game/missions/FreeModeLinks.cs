@@ -19,4 +19,7 @@ public static class FreeModeLinks
     public static RespawnOnFail? GetRespawn() => Controller?.respawnOnFail.Alive();
 
     public static ContractsController? GetContractsController() => Controller?.contractsController.Alive();
+
+    /// <summary>The picture of a vehicle kind for task marks, or none.</summary>
+    public static Engine.Rendering.Texture? GetTaskPicture(CarType type) => Controller?.taskMetaConfig.Alive()?.GetDataByType(type)?.carSprite.Alive();
 }

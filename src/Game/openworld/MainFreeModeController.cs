@@ -9,4 +9,5 @@ public class MainFreeModeController : Singleton<MainFreeModeController>
     public RespawnOnFail? respawnOnFail;
     public ContractsController? contractsController;
     public StatisticController? statisticController;
+    public TaskMetaConfig? taskMetaConfig;
 }

@@ -40,9 +40,13 @@ public class FreeZoneTests
         switcherGo.AddComponentInstance(switcher);
         switcherGo.SetActive(true);
 
+        var truckPicture = new Engine.Rendering.Texture2D(2, 2);
+        var free = new GameObject("Free mode").AddComponent<MainFreeModeController>();
+        free.taskMetaConfig = new TaskMetaConfig { data = new[] { new TaskMetaData { carForTaskType = CarType.Truck, carSprite = truckPicture } } };
+
         var zoneGo = ZoneScene.Volume("Work", Vector3.Zero, 6f);
         zoneGo.SetActive(false);
-        var mark = new GameObject("mark");
+        var mark = new GameObject("mark").AddComponent<Engine.Rendering.Billboard>();
         var zone = new WorkZone { carType = CarType.Truck, carMarkSpriteRenderer = mark, needControllGO = true, zoneEnabledSwitcher = switcher, idToEnabled = 0 };
         zoneGo.AddComponentInstance(zone);
         zoneGo.SetActive(true);
@@ -50,22 +54,23 @@ public class FreeZoneTests
         var (dozer, dozerTools, _) = WorkingVehicle(CarType.Bulldozer);
         world.StepFrames(2);
         Assert.Equal(1, zone.indexOfNecessaryItem);
+        Assert.Same(truckPicture, mark.texture);
         Assert.False(siteHeap.greenZoneGO!.ActiveSelf);
 
         world.MoveTo(dozer.GameObject, Vector3.Zero);
         Assert.False(dozerTools.ActiveSelf);
-        Assert.True(mark.ActiveSelf);
+        Assert.True(mark.Enabled);
 
         world.MoveTo(truck.GameObject, new Vector3(1, 0, 0));
         Assert.True(tools.ActiveSelf);
-        Assert.False(mark.ActiveSelf);
+        Assert.False(mark.Enabled);
         Assert.Equal(new[] { truck }, zone.inWorkCars);
         Assert.True(link.greenZone!.ActiveSelf); // the truck's turn: it is the loading place
         Assert.False(siteHeap.greenZoneGO.ActiveSelf);
 
         world.MoveTo(truck.GameObject, ZoneScene.Far);
         Assert.False(tools.ActiveSelf);
-        Assert.True(mark.ActiveSelf);
+        Assert.True(mark.Enabled);
         Assert.False(link.greenZone.ActiveSelf);
         Assert.Empty(zone.inWorkCars);
     }

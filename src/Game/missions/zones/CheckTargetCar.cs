@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Construction;
 
@@ -10,9 +11,15 @@ public sealed class CheckTargetCar : Component, ITriggerHandler
 
     public CarType targetCarType;
     /// <summary>The picture above the zone.</summary>
-    public GameObject? markSpriteRenderer;
+    public Billboard? markSpriteRenderer;
     public List<Car> inWorkCars = new();
     public Player? p;
+
+    protected override void Start()
+    {
+        var picture = FreeModeLinks.GetTaskPicture(targetCarType);
+        if (markSpriteRenderer != null && picture != null) markSpriteRenderer.texture = picture;
+    }
 
     public void OnTriggerEnter(Collider other)
     {

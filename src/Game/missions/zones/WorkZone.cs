@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Construction;
 
@@ -12,7 +13,7 @@ public sealed class WorkZone : Component, ITriggerHandler
     public bool isForConcreteType = true;
     public CarType carType;
     /// <summary>The picture of the needed vehicle.</summary>
-    public GameObject? carMarkSpriteRenderer;
+    public Billboard? carMarkSpriteRenderer;
     public GameObject? greenZoneObject;
     public bool needControllGO;
     public ZoneEnabledSwitcher? zoneEnabledSwitcher;
@@ -22,6 +23,8 @@ public sealed class WorkZone : Component, ITriggerHandler
 
     protected override void Start()
     {
+        var picture = FreeModeLinks.GetTaskPicture(isForConcreteType ? carType : CarType.None);
+        if (carMarkSpriteRenderer != null && picture != null) carMarkSpriteRenderer.texture = picture;
         if (!needControllGO || zoneEnabledSwitcher == null) return;
         SwitchZone(false);
         indexOfNecessaryItem = 0;
@@ -73,7 +76,7 @@ public sealed class WorkZone : Component, ITriggerHandler
 
     void SetMarks(bool shown)
     {
-        if (carMarkSpriteRenderer != null) carMarkSpriteRenderer.SetActive(shown);
+        if (carMarkSpriteRenderer != null) carMarkSpriteRenderer.Enabled = shown;
         if (greenZoneObject != null) greenZoneObject.SetActive(shown);
     }
 

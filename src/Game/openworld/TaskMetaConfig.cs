@@ -1,0 +1,23 @@
+using Engine;
+using Engine.Rendering;
+
+namespace Construction;
+
+/// <summary>The picture of one vehicle kind, for the marks of task places.</summary>
+[Serializable]
+public sealed class TaskMetaData
+{
+    public CarType carForTaskType;
+    public Texture? carSprite;
+}
+
+/// <summary>The pictures that mark task zones and target vehicles with the vehicle kind they need.</summary>
+public class TaskMetaConfig : EngineObject
+{
+    public TaskMetaData[] data = Array.Empty<TaskMetaData>();
+
+    /// <summary>The entry for that kind, else the first entry of kind None, else none.</summary>
+    public TaskMetaData? GetDataByType(CarType type)
+        => data.FirstOrDefault(d => d != null && d.carForTaskType == type)
+           ?? data.FirstOrDefault(d => d != null && d.carForTaskType == CarType.None);
+}
