@@ -97,4 +97,22 @@ public class VehicleSiteTests
         Assert.Equal(1, truckPile.Count);
         Assert.Equal(heapStart - 1, heap.Count);
     }
+
+    [Fact]
+    public void The_site_script_plays_the_same_through_the_keys_and_bindings()
+    {
+        string repo = AppContext.BaseDirectory;
+        for (var d = new DirectoryInfo(repo); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Groundworks.slnx"))) { repo = d.FullName; break; }
+        var data = Path.Combine(Path.GetTempPath(), "gw-vehicles-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, global::App.Program.Main(new[] { "--headless", "--data-dir", data, "--scene", "vehicle-test",
+                "--script", Path.Combine(repo, "content/playthroughs/vehicle-test.play") }));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
 }
