@@ -69,14 +69,7 @@ public sealed class SceneRenderer : IDisposable
         var reg = world.Service<RenderRegistry>();
         Clear(cam, rs);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RlConvert.ToRl(cam.ProjectionMatrix));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(RlConvert.ToRl(cam.WorldToCameraMatrix));
+        RlConvert.PushView(cam.ProjectionMatrix, cam.WorldToCameraMatrix);
         Rlgl.EnableDepthTest();
 
         var eye = cam.Transform.Position;
@@ -104,10 +97,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        RlConvert.PopView();
         Rlgl.DisableDepthTest();
     }
 

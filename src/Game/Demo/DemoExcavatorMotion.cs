@@ -37,6 +37,6 @@ internal sealed class DemoExcavatorMotion : Component
         if (boom != null) boom.LocalEulerAngles = new Vector3(2f + 22f * (1 - dig), 0, 0);
         if (stick != null) stick.LocalEulerAngles = new Vector3(12f + 26f * dig, 0, 0);
         if (bucket != null) bucket.LocalEulerAngles = new Vector3(-70f + 75f * dig, 0, 0);
-        if (dust != null) dust.emissionRate = dig > 0.8f ? 40f : 0f;
+        if (dust != null) dust.emissionRate = dig > 0.8f ? 28f : 0f;
     }
 }
