@@ -18,6 +18,9 @@ public class PhysicsStepBenchmark
     [Params(true, false)]
     public bool BoxesMaySleep;
 
+    [Params(false, true)]
+    public bool MultiThreaded;
+
     World world = null!;
 
     [GlobalSetup]
@@ -25,6 +28,7 @@ public class PhysicsStepBenchmark
     {
         world = new World();
         Log.ConsoleEnabled = false;
+        PhysicsWorld.Current.MultiThreaded = MultiThreaded;
         var grid = new float[129, 129];
         for (int x = 0; x <= 128; x++)
             for (int z = 0; z <= 128; z++)

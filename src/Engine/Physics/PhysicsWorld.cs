@@ -53,6 +53,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     public Vector3 Gravity { get => jitter.Gravity; set => jitter.Gravity = value; }
 
+    /// <summary>Steps on the physics' worker threads (in its deterministic mode, so runs still
+    /// repeat exactly). Off by default: single-threaded is as fast for scenes of a few hundred bodies.</summary>
+    public bool MultiThreaded
+    {
+        get => multiThreaded;
+        set
+        {
+            multiThreaded = value;
+            jitter.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+        }
+    }
+    bool multiThreaded;
+
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
@@ -68,7 +81,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         MaintainColliders();
         for (int i = 0; i < bodies.Count; i++) bodies[i].PreStep(dt);
         contacts.BeginStep();
-        jitter.Step(dt, false);
+        jitter.Step(dt, multiThreaded);
         for (int i = 0; i < bodies.Count; i++) bodies[i].PostStep();
         triggers.Update();
         StepCount++;
