@@ -94,6 +94,8 @@ public sealed partial class VehicleController
 
             float cap = grip * w.SuspensionForce * dt;
             float len = MathF.Sqrt(jLong * jLong + jLat * jLat);
+            w.IsSkidding = len > cap;
+            w.SideSlip = MathF.Abs(vLat);
             if (len > cap && len > 0) { jLong *= cap / len; jLat *= cap / len; }
             Push(b, fwd * jLong + side * jLat, p, antiRoll);
 

@@ -53,6 +53,8 @@ public sealed partial class VehicleController
             float jLat = Vector3.Dot(dv, side) * EffectiveMass(b, p, side) / grounded;
             float cap = grip * w.SuspensionForce * dt;
             float len = MathF.Sqrt(jLong * jLong + jLat * jLat);
+            w.IsSkidding = len > cap;
+            w.SideSlip = MathF.Abs(Vector3.Dot(v, side));
             if (len > cap && len > 0) { jLong *= cap / len; jLat *= cap / len; }
             Push(b, fwd * jLong + side * jLat, p, antiRoll);
             w.Rpm = Vector3.Dot(v, fwd) / (2 * MathF.PI * MathF.Max(0.05f, w.radius)) * 60f;

@@ -32,6 +32,10 @@ public sealed class VehicleWheel : Component
     public float Compression { get; internal set; }
     public float SuspensionForce { get; internal set; }
     public RaycastHit GroundHit { get; internal set; }
+    /// <summary>Sideways sliding speed at the contact, metres per second (skid marks, tyre sound).</summary>
+    public float SideSlip { get; internal set; }
+    /// <summary>The tyre is at its grip limit: the wheel slides or spins.</summary>
+    public bool IsSkidding { get; internal set; }
     /// <summary>Degrees the wheel has turned about its axle (for models).</summary>
     public float SpinAngle { get; internal set; }
 
@@ -51,7 +55,7 @@ public sealed class VehicleWheel : Component
         IsGrounded = physics.Raycast(top, -up, out var hit, reach, groundMask, QueryTriggers.Ignore, body);
         if (!IsGrounded)
         {
-            Compression = 0; lastCompression = 0; SuspensionForce = 0;
+            Compression = 0; lastCompression = 0; SuspensionForce = 0; SideSlip = 0; IsSkidding = false;
             lastGroundDistance = float.NaN;
             return 0;
         }

@@ -33,6 +33,7 @@ public class VehicleTests
         Assert.InRange(truck.Transform.Up.Y, 0.99f, 1f);           // upright
         Assert.True(truck.EngineRpm > truck.idleRpm);
         Assert.True(truck.Wheels.All(w => w.Rpm > 50f && w.IsGrounded));
+        Assert.True(truck.Wheels.All(w => w.SideSlip < 0.1f), "rolling straight, no sideways slide");
 
         // Throttle off: the truck brakes itself to a stand and stays there.
         Axis("Vertical", 0f);
