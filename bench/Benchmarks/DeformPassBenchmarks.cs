@@ -38,7 +38,7 @@ public class DeformPassBenchmarks
         world.Step(0.02f);
         controller.SetCurrentCar(car);
         world.Step(0.02f);
-        var mesh = renderer.mesh!;
+        var mesh = piece._mesh0!;
         vertices = (Vector3[])mesh.Vertices.Clone();
         normals = mesh.Normals;
         colors = (Color[])mesh.Colors.Clone();

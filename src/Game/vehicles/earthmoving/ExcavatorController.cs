@@ -46,7 +46,7 @@ public class ExcavatorController : WorkPart
     {
         var velocity = rb.Alive()?.Velocity ?? default;
         float dt = Time.deltaTime;
-        TrackScroll.Apply(leftTrack, rightTrack, velocity, trackMovementSpeed, trackRotationSpeed, dt, alongY: true);
+        ApllyTrackOffset(velocity, dt);
 
         if (MathF.Abs(Vector3.Dot(velocity, Transform.Forward)) > 0.01f)
         {
@@ -73,6 +73,9 @@ public class ExcavatorController : WorkPart
             currentHydraulicStatus = playHydraulicSound;
         }
     }
+
+    void ApllyTrackOffset(Vector3 velocity, float dt)
+        => TrackScroll.Apply(leftTrack, rightTrack, velocity, trackMovementSpeed, trackRotationSpeed, dt, alongY: true);
 
     void ApllyRotationTransform(float axis, Transform? joint, float min, float max, float speed)
     {
