@@ -85,6 +85,8 @@ public class Mission : Component
             return;
         }
         cars.SetDrivingMode(initDriveMode, blockDriveMode);
+        var cameraConfig = car.GetComponentInChildren<Engine.Vehicles.VehicleCameraConfig>(true);
+        if (cameraConfig != null) cameraConfig.Enabled = true;
     }
 
     void OnFinishTask(bool isSuccess)

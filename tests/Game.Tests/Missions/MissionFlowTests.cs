@@ -32,6 +32,7 @@ public class MissionFlowTests
 
         var truck = site.Truck;
         Assert.Equal(CarType.Truck, truck.Type);
+        Assert.True(truck.GetComponent<Engine.Vehicles.VehicleCameraConfig>()!.Enabled);
         var mission = site.Contract!.CurrentMission!;
         Assert.Equal("mission0.name", mission.MissionName);
         var reach = site.Site("Reach").Transform;
