@@ -44,7 +44,13 @@ internal sealed class SurfacePass : IDisposable
 
     public void DrawCables(List<LineRenderer> lines, Camera cam)
     {
-        foreach (var line in lines) if (line.IsActiveAndEnabled && Visible(cam, line)) DrawCable(line);
+        // Metres per pixel at one metre away: cables are kept at least about a pixel thick, so thin
+        // ropes far off do not break up into dashes.
+        float pixel = cam.orthographic ? 0f : 2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) / Math.Max(1, cam.PixelHeight);
+        float orthoPixel = cam.orthographic ? 2f * cam.orthographicSize / Math.Max(1, cam.PixelHeight) : 0f;
+        var eye = cam.Transform.Position;
+        foreach (var line in lines)
+            if (line.IsActiveAndEnabled && Visible(cam, line)) DrawCable(line, eye, pixel, orthoPixel);
     }
 
     public void DrawTerrains(List<Terrain> list, Camera cam, Frustum frustum)
@@ -140,7 +146,7 @@ internal sealed class SurfacePass : IDisposable
     }
 
     /// <summary>A cable: one thin lit cylinder per segment, so it reads as round from every side.</summary>
-    void DrawCable(LineRenderer line)
+    void DrawCable(LineRenderer line, Vector3 eye, float pixelPerMetre, float orthoPixel)
     {
         shader = opaque;
         line.GetWorldPositions(linePoints);
@@ -154,9 +160,11 @@ internal sealed class SurfacePass : IDisposable
             float len = d.Length();
             if (len < 1e-5f) continue;
             float t = (i + 0.5f) / (n - 1);
-            float radius = line.WidthAt(t) * 0.5f;
+            var mid = (a + b) * 0.5f;
+            float minRadius = 0.6f * (orthoPixel > 0 ? orthoPixel : pixelPerMetre * Vector3.Distance(eye, mid));
+            float radius = MathF.Max(line.WidthAt(t) * 0.5f, minRadius);
             shader.SetSurface(textures.White, Engine.Rendering.Color.Lerp(line.startColor, line.endColor, t), Vector2.Zero, Vector2.One, 0.3f, false, true);
-            var m = Matrix4x4.CreateScale(radius, len, radius) * Matrix4x4.CreateFromQuaternion(FromUp(d / len)) * Matrix4x4.CreateTranslation((a + b) * 0.5f);
+            var m = Matrix4x4.CreateScale(radius, len, radius) * Matrix4x4.CreateFromQuaternion(FromUp(d / len)) * Matrix4x4.CreateTranslation(mid);
             foreach (var p in parts) Draw(p, m);
         }
     }
