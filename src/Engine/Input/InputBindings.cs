@@ -46,6 +46,14 @@ public sealed class InputBindings
         if (json == null) { Log.Warning($"InputBindings: no '{DataFile}' in content; keys and gamepad do nothing"); return; }
         try { file = JsonRecords.FromJson<BindingsFile>(json); }
         catch (JsonException e) { Log.Error($"InputBindings: '{DataFile}' is not valid: {e.Message}"); return; }
+        // A second layout of the same name would publish alongside the first; only the first counts.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var layout in file.layouts.ToArray())
+            if (!names.Add(layout.name))
+            {
+                Log.Error($"InputBindings: control layout '{layout.name}' is defined twice in '{DataFile}'; the later one is ignored");
+                file.layouts.Remove(layout);
+            }
         foreach (var layout in file.layouts)
             foreach (var b in layout.bindings) ApplyOverride(layout, b);
     }

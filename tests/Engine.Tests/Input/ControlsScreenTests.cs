@@ -104,6 +104,6 @@ public class ControlsScreenTests
         InputBindings.Current.Load(TextResources.Load(InputBindings.DataFile));
         Assert.Equal("RightBumper", InputBindings.Current.Layout("Driving")!.bindings.Single(b => b.id == "handbrake").gamepadButtons[0]);
         world.StepFrames(1);
-        Assert.True(InputAxes.Current.GetButton("Handbrake")); // the held bumper now pulls it
+        Assert.Equal(1f, InputAxes.Current.Get("Handbrake")); // the held bumper now pulls it
     }
 }

@@ -176,6 +176,27 @@ public class StickAndBindingTests
     }
 
     [Fact]
+    public void A_layout_defined_twice_counts_once_and_is_reported()
+    {
+        var (world, device, bindings) = Setup();
+        using var _w = world;
+        using var log = Log.Capture();
+        bindings.Load("""
+            { "layouts": [ { "name": "Drive", "bindings": [ { "id": "a", "axis": "Vertical", "positive": ["W"] } ] },
+                           { "name": "Drive", "bindings": [ { "id": "b", "axis": "Vertical", "positive": ["S"] } ] } ] }
+            """);
+        bindings.SetLayout("Drive");
+        device.HoldKey(Key.S);
+        world.Step(1f / 60f);
+        Assert.Equal(0f, InputAxes.Current.Get("Vertical"));
+        Assert.True(log.Contains("'Drive' is defined twice"));
+
+        bindings.Load("{ not json");
+        Assert.Empty(bindings.Layouts);
+        Assert.True(log.Contains("is not valid"));
+    }
+
+    [Fact]
     public void The_shipped_bindings_follow_desktop_habits()
     {
         using var world = new World();
