@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Audio;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -7,11 +8,21 @@ namespace Engine.Raylib.Audio;
 /// <summary>
 /// Sound output through raylib. Opens the default device; on a machine without one (a virtual
 /// screen on a server) it says so once in the log and every call becomes a silent no-op.
-/// Each voice is an alias of the clip's sound, so one clip can play from many sources at once.
+/// Each voice is an alias of the clip's sound, so one clip can play from many sources at once;
+/// long compressed clips (music) are streamed instead of decoded whole into memory.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice
+public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
-    sealed class Voice { public Sound Sound; public bool Loop, Paused; }
+    /// <summary>Compressed clips at least this long are streamed.</summary>
+    public const float StreamAboveSeconds = 15f;
+
+    sealed class Voice
+    {
+        public Sound Sound;
+        public Music Music;
+        public byte* MusicData; // the stream reads the file from here while it plays
+        public bool IsMusic, Loop, Paused;
+    }
 
     readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, Voice> voices = new();
@@ -30,6 +41,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public int Start(AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
         if (!ready || !EngineObject.IsAlive(clip)) return 0;
+        if (clip.EncodedData != null && clip.Length >= StreamAboveSeconds) return StartStream(clip, volume, pitch, pan, loop);
         if (!sounds.TryGetValue(clip, out var baseSound))
         {
             baseSound = Load(clip);
@@ -39,8 +51,31 @@ public sealed class RaylibAudioDevice : IAudioDevice
         var v = new Voice { Sound = LoadSoundAlias(baseSound), Loop = loop };
         int id = ++nextVoice;
         voices[id] = v;
-        Apply(v.Sound, volume, pitch, pan);
+        Apply(v, volume, pitch, pan);
         PlaySound(v.Sound);
+        return id;
+    }
+
+    int StartStream(AudioClip clip, float volume, float pitch, float pan, bool loop)
+    {
+        var bytes = clip.EncodedData!;
+        var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(data, bytes.Length));
+        Music music;
+        fixed (byte* ext = System.Text.Encoding.ASCII.GetBytes((clip.EncodedFormat ?? ".ogg") + "\0"))
+            music = LoadMusicStreamFromMemory((sbyte*)ext, data, bytes.Length);
+        if (!IsMusicValid(music))
+        {
+            NativeMemory.Free(data);
+            Log.Error($"Audio: cannot stream clip '{clip.Name}'");
+            return 0;
+        }
+        music.Looping = loop;
+        var v = new Voice { Music = music, MusicData = data, IsMusic = true, Loop = loop };
+        int id = ++nextVoice;
+        voices[id] = v;
+        Apply(v, volume, pitch, pan);
+        PlayMusicStream(music);
         return id;
     }
 
@@ -56,42 +91,61 @@ public sealed class RaylibAudioDevice : IAudioDevice
         return s;
     }
 
-    static void Apply(Sound s, float volume, float pitch, float pan)
+    static void Apply(Voice v, float volume, float pitch, float pan)
     {
-        SetSoundVolume(s, volume);
-        SetSoundPitch(s, Math.Max(0.01f, pitch));
-        SetSoundPan(s, Math.Clamp(0.5f - pan * 0.5f, 0f, 1f));
+        // raylib's pan runs from 1 (left) to 0 (right); ours from -1 (left) to 1 (right).
+        float p = Math.Max(0.01f, pitch), balance = Math.Clamp(0.5f - pan * 0.5f, 0f, 1f);
+        if (v.IsMusic) { SetMusicVolume(v.Music, volume); SetMusicPitch(v.Music, p); SetMusicPan(v.Music, balance); }
+        else { SetSoundVolume(v.Sound, volume); SetSoundPitch(v.Sound, p); SetSoundPan(v.Sound, balance); }
     }
 
     public void Update(int voice, float volume, float pitch, float pan)
     {
-        if (voices.TryGetValue(voice, out var v)) Apply(v.Sound, volume, pitch, pan);
+        if (voices.TryGetValue(voice, out var v)) Apply(v, volume, pitch, pan);
     }
 
     public void Stop(int voice)
     {
-        if (!voices.Remove(voice, out var v)) return;
-        StopSound(v.Sound);
-        UnloadSoundAlias(v.Sound);
+        if (voices.Remove(voice, out var v)) Release(v);
+    }
+
+    static void Release(Voice v)
+    {
+        if (v.IsMusic)
+        {
+            StopMusicStream(v.Music);
+            UnloadMusicStream(v.Music);
+            NativeMemory.Free(v.MusicData);
+        }
+        else
+        {
+            StopSound(v.Sound);
+            UnloadSoundAlias(v.Sound);
+        }
     }
 
     public void SetPaused(int voice, bool paused)
     {
         if (!voices.TryGetValue(voice, out var v) || v.Paused == paused) return;
         v.Paused = paused;
-        if (paused) PauseSound(v.Sound); else ResumeSound(v.Sound);
+        if (v.IsMusic) { if (paused) PauseMusicStream(v.Music); else ResumeMusicStream(v.Music); }
+        else if (paused) PauseSound(v.Sound); else ResumeSound(v.Sound);
     }
 
-    /// <summary>raylib sounds do not loop by themselves: restart looping voices that reached their end.</summary>
+    /// <summary>Feeds the streams, and restarts looping sounds that reached their end (raylib sounds do
+    /// not loop by themselves).</summary>
     public void Tick()
     {
         foreach (var v in voices.Values)
-            if (v.Loop && !v.Paused && !IsSoundPlaying(v.Sound)) PlaySound(v.Sound);
+        {
+            if (v.IsMusic) UpdateMusicStream(v.Music);
+            else if (v.Loop && !v.Paused && !IsSoundPlaying(v.Sound)) PlaySound(v.Sound);
+        }
     }
 
     public void Dispose()
     {
-        foreach (var v in voices.Values) { StopSound(v.Sound); UnloadSoundAlias(v.Sound); }
+        foreach (var v in voices.Values) Release(v);
         voices.Clear();
         foreach (var s in sounds.Values) if (IsSoundValid(s)) UnloadSound(s);
         sounds.Clear();
