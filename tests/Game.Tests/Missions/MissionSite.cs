@@ -11,7 +11,18 @@ namespace Construction.Tests.Missions;
 /// </summary>
 public sealed class MissionSite : IDisposable
 {
-    public static readonly string FixtureRoot = Path.Combine(Path.GetDirectoryName(TextResources.ContentRoot)!, "tests", "Game.Tests", "Missions", "Fixtures");
+    public static readonly string FixtureRoot = FindFixtures();
+
+    // From the source checkout, whatever content folder other tests point the engine at.
+    static string FindFixtures()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "tests", "Game.Tests", "Missions", "Fixtures");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        throw new DirectoryNotFoundException("mission fixtures not found above " + AppContext.BaseDirectory);
+    }
 
     public readonly ProfileFixture Fx;
     public readonly ContentLibrary Library;
