@@ -11,7 +11,9 @@ namespace Benchmarks;
 /// One frame of the world scene "Construction_Map" in story mode, headless: contract 1 placed
 /// with its site pieces, its dump truck spawned as the player's vehicle and driven round in
 /// circles on open ground, its excavator parked beside. Simulation and game logic only; nothing
-/// is drawn. The aim is under 1.7 ms (a tenth of a 60 FPS frame).
+/// is drawn. The aim is under 1.7 ms (a tenth of a 60 FPS frame). The second case is the site
+/// mission instead: the excavator in work mode holds its raised bucket over the loose-earth patch,
+/// close enough that the patch runs its vertex pass and rebuilds its colliders every frame.
 /// Run: dotnet run -c Release --project bench/Benchmarks -- --filter '*WorldFrame*'
 /// </summary>
 [MemoryDiagnoser]
@@ -20,6 +22,11 @@ public class WorldFrameBenchmark
     const float Dt = 1f / 60f;
     World world = null!;
     string data = "";
+
+    public enum Case { TruckDriving, BucketOverLooseEarth }
+
+    [Params(Case.TruckDriving, Case.BucketOverLooseEarth)]
+    public Case Scene;
 
     [GlobalSetup]
     public void Setup()
@@ -34,12 +41,21 @@ public class WorldFrameBenchmark
         profile.InitStoryMode();
 
         MissionController.selectContractTemplate = world.Service<ContentLibrary>().LoadTemplate("Templates/Contracts/Contract1");
-        MissionController.selectMissionIndex = 1; // the truck mission
+        MissionController.selectMissionIndex = Scene == Case.TruckDriving ? 1 : 2; // the truck or the site mission
         SceneManager.LoadScene(GameManager.GAME_SCENE_NAME);
         world.StepSeconds(1.5f, Dt);
         var text = GUIController.Instance.FindScreenWithCast<ScreenMissionText>();
         for (int i = 0; i < 10 && text is { IsShown: true }; i++) { text.NextSlide(); world.StepFrames(2, Dt); }
         world.StepSeconds(0.5f, Dt);
+        if (Scene == Case.BucketOverLooseEarth)
+        {
+            // Swing half round: the raised bucket ends above the patch behind the machine.
+            InputAxes.Current.Set("ExcavatorHorizontal", this, 1f);
+            world.StepSeconds(9f, Dt);
+            InputAxes.Current.Set("ExcavatorHorizontal", this, 0f);
+            world.StepSeconds(0.5f, Dt);
+            return;
+        }
 
         var cars = CarController.Instance;
         var truck = cars.CurrentCar ?? throw new InvalidOperationException("the mission spawned no truck");
