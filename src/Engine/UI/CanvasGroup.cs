@@ -25,9 +25,3 @@ public sealed class CanvasGroup : Component
         return true;
     }
 }
-
-/// <summary>Clips everything below this element to its rectangle, for drawing and for the pointer
-/// (scroll-view viewports).</summary>
-public sealed class RectMask : Component
-{
-}
