@@ -42,16 +42,19 @@ public sealed class SceneRenderer : IDisposable
             EndTextureMode();
         }
         foreach (var cam in cams)
-            if (cam.targetTexture.Alive() == null) RenderCamera(world, cam);
+            if (DrawsToWindow(cam)) RenderCamera(world, cam);
         EndFrame();
     }
+
+    /// <summary>A camera without a target draws to the window; one whose texture was destroyed draws nothing.</summary>
+    static bool DrawsToWindow(Camera cam) => cam.targetTexture is null;
 
     /// <summary>Sun shadows around what the main window camera looks at.</summary>
     void RenderShadows(World world, Camera[] cams)
     {
         var sun = Light.Sun;
         Camera? main = null;
-        foreach (var c in cams) if (c.targetTexture.Alive() == null && (main == null || c.CompareTag(Camera.MainCameraTag))) main = c;
+        foreach (var c in cams) if (DrawsToWindow(c) && (main == null || c.CompareTag(Camera.MainCameraTag))) main = c;
         if (sun == null || main == null || !ShadowsEnabled) { surfaces!.SetShadow(null); return; }
         shadows ??= new ShadowMap();
         var t = main.Transform;
