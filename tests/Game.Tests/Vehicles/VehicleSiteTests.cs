@@ -49,6 +49,13 @@ public class VehicleSiteTests
         var truck = cars.Single(c => c.Type == CarType.Truck).GetComponent<Engine.Vehicles.VehicleController>()!;
         Assert.False(truck.canControl);
         Assert.True(truck.IsExtraMassActive);
+
+        // Every vehicle registered its control screens; only the current one's drive screen shows.
+        var screens = GUIController.Instance.screens.OfType<ScreenCarsControl>().Where(s => s is not PlayerWalkControl).ToList();
+        Assert.Equal(8, screens.Count);
+        var shown = Assert.Single(screens, s => s.IsShown);
+        Assert.Equal((CarType.Excavator, DrivingMode.DriveMode), (shown.type, shown.ScreenMode));
+        Assert.Equal("TrackedDriving", Engine.Input.InputBindings.Current.ActiveLayout);
     }
 
     [Fact]
@@ -82,6 +89,7 @@ public class VehicleSiteTests
         controller.SwitchDrivingMode();
         Assert.Equal(DrivingMode.WorkMode, controller.GetDriveMode);
         Assert.True(controller.CurrentCar!.GetComponent<RigidBody>()!.IsKinematic);
+        Assert.Equal("Excavator", Engine.Input.InputBindings.Current.ActiveLayout);
         world.StepSeconds(0.3f, Dt);
 
         Hold(world, "ExcavatorSmallArm", 1f, 1.0f);
