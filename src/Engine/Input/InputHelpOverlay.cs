@@ -9,6 +9,7 @@ public sealed class InputHelpOverlay : IFrameSystem
 {
     public const string HelpButton = "Help";
     GameObject? panel;
+    string? shownLayout;
 
     const float KeysColumnWidth = (640 - 40) * 0.6f;
 
@@ -31,6 +32,8 @@ public sealed class InputHelpOverlay : IFrameSystem
         bool held = InputAxes.Current.GetButton(HelpButton);
         if (held && !wasHeld) Toggle();
         wasHeld = held;
+        // Entering a vehicle or switching its mode while the card is open shows the new layout.
+        if (IsShown && shownLayout != InputBindings.Current.ActiveLayout) Show();
     }
 
     public void Toggle()
@@ -49,6 +52,7 @@ public sealed class InputHelpOverlay : IFrameSystem
     {
         Hide();
         var bindings = InputBindings.Current;
+        shownLayout = bindings.ActiveLayout;
         var canvas = UIFactory.Canvas("InputHelp", 1000);
         EngineObject.DontDestroyOnLoad(canvas.GameObject);
         panel = canvas.GameObject;

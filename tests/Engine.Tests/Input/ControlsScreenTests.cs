@@ -34,10 +34,13 @@ public class ControlsScreenTests
         world.StepFrames(2);
         Assert.False(overlay.IsShown);
 
-        InputBindings.Current.SetLayout("Excavator");
         InputAxes.Current.PressButton(InputHelpOverlay.HelpButton); // the virtual button works as well
         world.StepFrames(1);
+        Assert.True(overlay.IsShown);
+        InputBindings.Current.SetLayout("Excavator"); // the card follows a layout change
+        world.StepFrames(2);
         Assert.Contains("Boom (right stick)", Texts());
+        Assert.DoesNotContain("Throttle / brake", Texts());
     }
 
     [Fact]
