@@ -32,6 +32,11 @@ public static class Log
         lock (gate)
         {
             foreach (var c in captures) c.Add(entry);
+            // A line logged every frame would bury everything else: repeats of the line just
+            // written are counted and told once, when another line comes.
+            if (entry == lastWritten) { repeats++; goto done; }
+            FlushRepeats();
+            lastWritten = entry;
             if (ConsoleEnabled && level >= ConsoleLevel)
             {
                 var w = level == LogLevel.Error ? Console.Error : Console.Out;
@@ -42,8 +47,22 @@ public static class Log
                 file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}");
                 file.Flush();
             }
+        done:;
         }
         Written?.Invoke(entry);
+    }
+
+    static LogEntry? lastWritten;
+    static int repeats;
+
+    static void FlushRepeats()
+    {
+        if (repeats == 0 || lastWritten is not { } last) return;
+        var note = $"(the line above was repeated {repeats} more time{(repeats == 1 ? "" : "s")})";
+        if (ConsoleEnabled && last.Level >= ConsoleLevel) (last.Level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(note);
+        file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {last.Level,-7} {note}");
+        file?.Flush();
+        repeats = 0;
     }
 
     /// <summary>Starts writing to <paramref name="path"/> (the previous run's log is kept as ".old").</summary>
@@ -68,7 +87,7 @@ public static class Log
 
     public static void CloseFile()
     {
-        lock (gate) { file?.Dispose(); file = null; }
+        lock (gate) { FlushRepeats(); lastWritten = null; file?.Dispose(); file = null; }
     }
 
     /// <summary>Collects every entry written until the returned capture is disposed.</summary>
