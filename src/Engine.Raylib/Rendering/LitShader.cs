@@ -30,6 +30,10 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos;
         uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail;
         uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowOn;
+        #ifdef TERRAIN_LAYERS
+        uniform sampler2D layer0; uniform sampler2D layer1; uniform sampler2D layer2; uniform sampler2D layer3;
+        uniform vec3 layerTint[4]; uniform vec4 layerTile;
+        #endif
         out vec4 finalColor;
         float sunVisible(vec3 n, vec3 l) {
             if (shadowOn < 0.5) return 1.0;
@@ -53,7 +57,18 @@ internal sealed class LitShader : IDisposable
             return mix(lit, 1.0, edge);
         }
         void main() {
+        #ifdef TERRAIN_LAYERS
+            // The vertex colour holds the paint weights of up to four layers; each layer's picture
+            // tiles over the ground in world metres.
+            vec2 g = fragPos.xz;
+            vec3 paint = fragColor.r * layerTint[0] * texture(layer0, g / layerTile.x).rgb
+                       + fragColor.g * layerTint[1] * texture(layer1, g / layerTile.y).rgb
+                       + fragColor.b * layerTint[2] * texture(layer2, g / layerTile.z).rgb
+                       + fragColor.a * layerTint[3] * texture(layer3, g / layerTile.w).rgb;
+            vec4 base = vec4(paint, 1.0) * texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse;
+        #else
             vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
+        #endif
         #ifdef CUTOUT
             if (base.a < 0.5) discard;
         #endif
@@ -89,11 +104,13 @@ internal sealed class LitShader : IDisposable
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
-    /// <summary>The cut-out variant drops texels with alpha below one half (lattices, fences); the other
-    /// never discards, which keeps early depth rejection working on software renderers.</summary>
-    public LitShader(bool cutout)
+    /// <summary>The cut-out variant drops texels with alpha below one half (lattices, fences); the plain one
+    /// never discards, which keeps early depth rejection working on software renderers; the terrain
+    /// variant blends up to four textured paint layers.</summary>
+    public LitShader(bool cutout, bool terrainLayers = false)
     {
-        Shader = LoadShaderFromMemory(Vertex, cutout ? Fragment.Replace("#version 330", "#version 330\n#define CUTOUT") : Fragment);
+        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "");
+        Shader = LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330", "#version 330" + defines));
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
@@ -101,8 +118,34 @@ internal sealed class LitShader : IDisposable
         Material = LoadMaterialDefault();
         var s = Shader;
         // The shadow map rides in the occlusion slot, which the mesh draw binds for us.
-        unsafe { s.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("shadowMap"); }
+        unsafe
+        {
+            s.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("shadowMap");
+            // Terrain layers ride in slots the mesh draw binds as well.
+            for (int i = 0; i < 4; i++) s.Locs[(int)ShaderLocationIndex.MapDiffuse + LayerSlots[i]] = Loc("layer" + i);
+        }
         Material.Shader = s;
+        layerTint = Loc("layerTint"); layerTile = Loc("layerTile");
+    }
+
+    static readonly int[] LayerSlots = { (int)MaterialMapIndex.Metalness, (int)MaterialMapIndex.Normal, (int)MaterialMapIndex.Roughness, (int)MaterialMapIndex.Emission };
+    readonly int layerTint, layerTile;
+
+    /// <summary>Colours, pictures and tile sizes of a terrain's first four paint layers.</summary>
+    public unsafe void SetTerrainLayers(TerrainLayer[] layers, GpuTextureCache textures)
+    {
+        var tints = new Vector3[4];
+        var tiles = new float[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var l = i < layers.Length ? layers[i] : null;
+            tints[i] = l != null ? RlConvert.Rgb(l.color) : Vector3.Zero;
+            tiles[i] = l != null && l.tileSize > 0.01f ? l.tileSize : 8f;
+            var tex = l != null && textures.TryGet(l.texture, out var t, out _) ? t : textures.White;
+            Material.Maps[LayerSlots[i]].Texture = tex;
+        }
+        SetShaderValueV(Shader, layerTint, tints, ShaderUniformDataType.Vec3, 4);
+        SetShaderValue(Shader, layerTile, new Vector4(tiles[0], tiles[1], tiles[2], tiles[3]), ShaderUniformDataType.Vec4);
     }
 
     public unsafe void SetShadow(ShadowMap? map)

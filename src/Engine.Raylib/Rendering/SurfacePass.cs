@@ -20,7 +20,7 @@ internal sealed class SurfacePass : IDisposable
     readonly List<Vector3> linePoints = new();
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
     readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
-    readonly LitShader opaque = new(cutout: false), cutout = new(cutout: true);
+    readonly LitShader opaque = new(cutout: false), cutout = new(cutout: true), layered = new(cutout: false, terrainLayers: true);
     LitShader shader;
     int frame;
 
@@ -33,12 +33,13 @@ internal sealed class SurfacePass : IDisposable
 
     public int DrawCalls { get; set; }
 
-    public void SetShadow(ShadowMap? map) { opaque.SetShadow(map); cutout.SetShadow(map); }
+    public void SetShadow(ShadowMap? map) { opaque.SetShadow(map); cutout.SetShadow(map); layered.SetShadow(map); }
 
     public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye)
     {
         opaque.SetScene(sun, rs, eye);
         cutout.SetScene(sun, rs, eye);
+        layered.SetScene(sun, rs, eye);
         shader = opaque;
     }
 
@@ -81,6 +82,9 @@ internal sealed class SurfacePass : IDisposable
         tm.LastUsed = frame;
         var origin = t.Origin;
         var tex = textures.TryGet(groundDetail, out var d, out _) ? d : textures.White;
+        bool layeredPaint = tm.RefreshMode();
+        shader = layeredPaint ? layered : opaque;
+        if (layeredPaint) layered.SetTerrainLayers(data.layers, textures);
         shader.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: 0.8f);
         var placement = Matrix4x4.CreateTranslation(origin);
         foreach (var chunk in tm.Chunks)
@@ -198,5 +202,6 @@ internal sealed class SurfacePass : IDisposable
         terrains.Clear();
         opaque.Dispose();
         cutout.Dispose();
+        layered.Dispose();
     }
 }

@@ -40,6 +40,20 @@ internal sealed class TerrainMeshes : IDisposable
 
     public TerrainData Data => data;
 
+    /// <summary>Layers with pictures (four at most): the vertex colours then carry the paint weights
+    /// and the shader mixes the layers' pictures; otherwise the vertex colours are the mixed colour.</summary>
+    public bool Textured => data.layers.Length <= 4 && data.layers.Any(l => l?.texture != null);
+
+    bool builtTextured;
+
+    /// <summary>Re-colours every chunk when layers gained or lost their pictures; returns <see cref="Textured"/>.</summary>
+    public bool RefreshMode()
+    {
+        bool now = Textured;
+        if (now != builtTextured) { builtTextured = now; foreach (var c in Chunks) c.Dirty = true; }
+        return now;
+    }
+
     void OnHeights(TerrainRegion r) => MarkSamples(r.X - 1, r.Z - 1, r.X + r.Width, r.Z + r.Length);
 
     void OnPaint(TerrainRegion r)
@@ -91,6 +105,7 @@ internal sealed class TerrainMeshes : IDisposable
         var uv = c.Mesh.TexCoordsAs<Vector2>(); var col = c.Mesh.ColorsAs<Raylib_cs.Color>();
         var sp = data.SampleSpacing;
         float hy = data.size.Y;
+        bool textured = Textured;
         float minY = float.MaxValue, maxY = float.MinValue;
         for (int j = 0; j < l; j++)
             for (int i = 0; i < w; i++)
@@ -103,9 +118,21 @@ internal sealed class TerrainMeshes : IDisposable
                 float dz = (data.GetHeight(x, z + 1) - data.GetHeight(x, z - 1)) * hy / (2 * sp.Y);
                 n[k] = Vector3.Normalize(new Vector3(-dx, 1, -dz));
                 uv[k] = new Vector2(x * sp.X / DetailTile, z * sp.Y / DetailTile);
-                col[k] = RlConvert.ToRl(PaintAt(x, z, n[k].Y));
+                col[k] = textured ? Weights(x, z) : RlConvert.ToRl(PaintAt(x, z, n[k].Y));
             }
         c.Bounds = Bounds.FromMinMax(new Vector3(c.X0 * sp.X, minY, c.Z0 * sp.Y), new Vector3(c.X1 * sp.X, maxY, c.Z1 * sp.Y));
+    }
+
+    /// <summary>The paint weights of the first four layers at a height sample, as a colour.</summary>
+    Raylib_cs.Color Weights(int x, int z)
+    {
+        float u = x / (float)(data.HeightmapWidth - 1), v = z / (float)(data.HeightmapHeight - 1);
+        int ax = (int)MathF.Round(u * (data.AlphamapWidth - 1)), az = (int)MathF.Round(v * (data.AlphamapHeight - 1));
+        Span<float> w = stackalloc float[4];
+        float sum = 0;
+        for (int k = 0; k < Math.Min(4, data.AlphamapLayers); k++) { w[k] = data.GetAlpha(ax, az, k); sum += w[k]; }
+        if (sum <= 0) { w[0] = 1; sum = 1; }
+        return RlConvert.ToRl(new Color(w[0] / sum, w[1] / sum, w[2] / sum, w[3] / sum));
     }
 
     /// <summary>The painted colour at a height sample, with broad light and dark patches so the

@@ -14,12 +14,13 @@ internal static class DemoTerrain
 
     public static Terrain Build()
     {
+        // Each layer: a tint times a tiling picture of its own grain (blades, clods, pebbles, cracks).
         var layers = new[]
         {
-            new TerrainLayer { name = "grass", color = new Color(0.34f, 0.46f, 0.19f) },
-            new TerrainLayer { name = "dirt", color = new Color(0.47f, 0.37f, 0.27f) },
-            new TerrainLayer { name = "gravel", color = new Color(0.6f, 0.57f, 0.52f) },
-            new TerrainLayer { name = "rock", color = new Color(0.47f, 0.45f, 0.42f) },
+            new TerrainLayer { name = "grass", color = new Color(0.42f, 0.56f, 0.23f), texture = TextureGen.Noise(128, new Color(0.62f, 0.7f, 0.55f), Color.White, 41, 16, 3), tileSize = 4f },
+            new TerrainLayer { name = "dirt", color = new Color(0.58f, 0.46f, 0.33f), texture = TextureGen.Noise(128, new Color(0.62f, 0.6f, 0.58f), Color.White, 43, 8, 4), tileSize = 6f },
+            new TerrainLayer { name = "gravel", color = new Color(0.72f, 0.69f, 0.64f), texture = TextureGen.Noise(128, new Color(0.5f, 0.5f, 0.5f), Color.White, 47, 32, 2), tileSize = 3f },
+            new TerrainLayer { name = "rock", color = new Color(0.6f, 0.58f, 0.55f), texture = TextureGen.Noise(128, new Color(0.45f, 0.45f, 0.47f), Color.White, 53, 6, 5), tileSize = 10f },
         };
         var data = new TerrainData(Samples, new Vector3(Size, Height, Size), Samples, layers) { Name = "site terrain" };
         var heights = new float[Samples, Samples];
