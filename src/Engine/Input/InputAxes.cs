@@ -12,6 +12,27 @@ public sealed class InputAxes
     readonly Dictionary<string, int> buttonFrameUp = new(StringComparer.Ordinal);
     readonly HashSet<string> buttonsHeld = new(StringComparer.Ordinal);
 
+    // The last frame whose Update has run: a press made after it (frame systems, scripts, between
+    // frames) is "down" in the next frame, where the readers in Update can still see it.
+    int updatedFrame = -1;
+
+    public InputAxes() => World.Current.AddFrameSystem(new UpdateMark(this));
+
+    sealed class UpdateMark(InputAxes axes) : IFrameSystem
+    {
+        public int Order => int.MinValue;
+        public void FrameStep() => axes.updatedFrame = World.Current.Clock.FrameCount;
+    }
+
+    int DownFrame
+    {
+        get
+        {
+            int now = World.Current.Clock.FrameCount;
+            return updatedFrame >= now ? now + 1 : now;
+        }
+    }
+
     /// <summary>The registry of the current world.</summary>
     public static InputAxes Current => World.Current.Service<InputAxes>();
 
@@ -40,16 +61,17 @@ public sealed class InputAxes
 
     public void PressButton(string name)
     {
-        if (buttonsHeld.Add(name)) buttonFrameDown[name] = World.Current.Clock.FrameCount;
+        if (buttonsHeld.Add(name)) buttonFrameDown[name] = DownFrame;
     }
 
     public void ReleaseButton(string name)
     {
-        if (buttonsHeld.Remove(name)) buttonFrameUp[name] = World.Current.Clock.FrameCount;
+        if (buttonsHeld.Remove(name)) buttonFrameUp[name] = DownFrame;
     }
 
     public bool GetButton(string name) => buttonsHeld.Contains(name);
-    /// <summary>True during the frame the button went down (and the next one when pressed between frames).</summary>
-    public bool GetButtonDown(string name) => buttonFrameDown.TryGetValue(name, out var f) && World.Current.Clock.FrameCount - f <= 0;
-    public bool GetButtonUp(string name) => buttonFrameUp.TryGetValue(name, out var f) && World.Current.Clock.FrameCount - f <= 0;
+    /// <summary>True during one frame for each press: the frame it went down, or the next one when it
+    /// went down after that frame's Update (between frames, from a frame system or a script).</summary>
+    public bool GetButtonDown(string name) => buttonFrameDown.TryGetValue(name, out var f) && World.Current.Clock.FrameCount == f;
+    public bool GetButtonUp(string name) => buttonFrameUp.TryGetValue(name, out var f) && World.Current.Clock.FrameCount == f;
 }
