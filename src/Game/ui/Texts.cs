@@ -15,5 +15,7 @@ public static class Texts
         return s.Length == 0 ? "0" : s;
     }
 
+    /// <summary>"Mission N" as the player counts, from 1: the mission text screen is given the number
+    /// counted so, the pause and task screens add one to the mission's own 0-based number.</summary>
     public static string MissionCaption(int missionNumber) => Get("missionNameText") + " " + missionNumber;
 }

@@ -67,7 +67,7 @@ public class ScreenQuest : Screen
         {
             var keys = mission.MissionDiscription;
             if (missionText != null && keys.Length > 0) missionText.text = Texts.Get(keys[0]);
-            if (missionName != null) missionName.text = Texts.MissionCaption(mission.MissionNumber);
+            if (missionName != null) missionName.text = Texts.MissionCaption(mission.MissionNumber + 1);
         }
         base.OnShow();
     }

@@ -38,7 +38,7 @@ public class ScreenPause : Screen
         {
             var keys = contract.GetKeysForDescriptions();
             if (mission.MissionDiscription.Length > 0 && keys.Length > 0) text = Texts.Get(keys[0]);
-            caption = Texts.MissionCaption(mission.MissionNumber);
+            caption = Texts.MissionCaption(mission.MissionNumber + 1);
         }
         if (missionText != null) missionText.text = text;
         if (missionName != null) missionName.text = caption;
