@@ -70,6 +70,8 @@ public class ContractButton : Component
     public bool isNeedCaptionToUpper = true;
     public GameObject? moneyImage;
     public GameObject? doneImage;
+    /// <summary>Where the contract's name shows while contracts have no pictures of their own.</summary>
+    public Text? nameText;
 
     public ContractConfig? config;
     public EngineObject? contractIcon;
@@ -98,6 +100,7 @@ public class ContractButton : Component
         }
         if (caption != null) caption.text = isNeedCaptionToUpper ? text.ToUpperInvariant() : text;
         doneImage?.SetActive(saved?.finished ?? false);
+        if (nameText != null && !string.IsNullOrEmpty(config.contractName)) nameText.text = Texts.Get(config.contractName);
     }
 
     public void Click()
