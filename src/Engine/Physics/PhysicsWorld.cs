@@ -45,7 +45,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     public PhysicsWorld()
     {
         jitter = new JWorld();
-        jitter.NarrowPhaseFilter = new ColliderFilter(this, jitter.NarrowPhaseFilter);
+        jitter.BroadPhaseFilter = new ColliderFilter(this);
+        jitter.DynamicTree.Filter = ColliderFilter.TreePair;
         jitter.SolverIterations = (8, 4);
         triggers = new TriggerTracker(this);
         contacts = new ContactTracker(this);
