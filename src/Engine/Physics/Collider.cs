@@ -82,6 +82,9 @@ public abstract class Collider : Component
     /// <summary>Adds the collider's shapes in its own space, with the lossy scale applied.</summary>
     internal abstract void BuildShapes(Vector3 scale, bool dynamic, List<(RigidBodyShape shape, Vector3 offset)> into);
 
+    /// <summary>Follows a shape change without rebuilding, where the collider can; false: rebuild it.</summary>
+    internal virtual bool RefreshInPlace(PhysicsWorld w) => false;
+
     /// <summary>Colliders that own several static bodies (chunked terrain) say so.</summary>
     internal virtual bool HasOwnBodies => false;
     internal virtual IEnumerable<RigidBodyShape> AllShapes() => outerShapes;

@@ -95,6 +95,15 @@ internal sealed class ContactTracker
             if (ReferenceEquals(key.a, c) || ReferenceEquals(key.b, c)) { p.Count = 0; p.Rebuilt = true; p.RebuiltAge = 0; }
     }
 
+    /// <summary>A contact taken out by hand (its ground changed shape): if it was the pair's last, the
+    /// pair waits a step for the contact to come back, as after a rebuild.</summary>
+    public void Dropped(Arbiter arbiter)
+    {
+        if (!Resolve(arbiter, out var ca, out var cb) || !pairs.TryGetValue(Key(ca, cb), out var p)) return;
+        if (--p.Count > 0) return;
+        p.Count = 0; p.Rebuilt = true; p.RebuiltAge = 0;
+    }
+
     public void Dispatch()
     {
         // Pairs whose rebuilt shapes did not touch again within a step are over.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Engine.Rendering;
@@ -14,7 +15,7 @@ namespace Engine.Physics;
 /// the next step or query; edits alone do not, so a collider follows a deforming mesh exactly
 /// when its owner re-assigns it.
 /// </summary>
-public sealed class MeshCollider : Collider
+public sealed partial class MeshCollider : Collider
 {
     public bool convex;
     public Mesh? sharedMesh;
@@ -56,9 +57,9 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, bool dynamic, List<(RigidBodyShape, Vector3)> into)
     {
+        builtMesh = null;
         if (!HasMesh) return;
         var v = SourceVertices!;
-        var t = SourceTriangles!;
         if (convex || dynamic)
         {
             var pts = new List<JVector>(v.Length);
@@ -75,26 +76,9 @@ public sealed class MeshCollider : Collider
             return;
         }
 
-        var jv = new JVector[v.Length];
-        for (int i = 0; i < v.Length; i++) jv[i] = (v[i] + center) * scale;
-        int count = t.Length - t.Length % 3;
-        bool flip = scale.X * scale.Y * scale.Z < 0; // a mirrored mesh turns its triangles inside out
-        var idx = new List<int>(count);
-        for (int i = 0; i < count; i += 3)
-        {
-            int a = t[i], b = t[i + 1], c = t[i + 2];
-            if ((uint)a >= (uint)v.Length || (uint)b >= (uint)v.Length || (uint)c >= (uint)v.Length)
-            {
-                Log.Warning($"MeshCollider '{Name}': triangle {i / 3} has an index outside the vertex array; skipped");
-                continue;
-            }
-            var n = JVector.Cross(jv[b] - jv[a], jv[c] - jv[a]);
-            if (n.LengthSquared() < 1e-12f) continue; // degenerate triangles break the narrow phase
-            idx.Add(a);
-            if (flip) { idx.Add(c); idx.Add(b); } else { idx.Add(b); idx.Add(c); }
-        }
-        if (idx.Count == 0) return;
-        var mesh = new TriangleMesh(jv, idx.ToArray(), true);
+        if (!TriangleData(scale)) return;
+        var mesh = new TriangleMesh(scratchVertices.AsSpan(0, v.Length), CollectionsMarshal.AsSpan(scratchIndices), true);
+        Remember(mesh, v.Length);
         foreach (var s in TriangleShape.CreateAllShapes(mesh)) into.Add((s, Vector3.Zero));
     }
 }

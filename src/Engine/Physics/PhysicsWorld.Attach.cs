@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
@@ -108,6 +109,48 @@ public sealed partial class PhysicsWorld
         c.shapeOffsets.Clear();
     }
 
+    /// <summary>A shape change followed in place (same parent, same scale, the collider's own rule).</summary>
+    bool Refreshed(Collider c)
+    {
+        if (c.world != this || !colliderSet.Contains(c) || !c.IsActiveAndEnabled || c.hostBody == null) return false;
+        var t = c.Transform;
+        if (t.Parent != c.placedParent || t.LossyScale != c.placedScale) return false;
+        try { return c.RefreshInPlace(this); }
+        catch (Exception e)
+        {
+            Log.Error($"Collider '{c.Name}': could not update its shape: {e.Message}");
+            return false;
+        }
+    }
+
+    readonly List<Arbiter> droppedArbiters = new();
+
+    /// <summary>
+    /// Static shapes changed in place: their contacts go (a contact remembers where the ground was,
+    /// and would go on holding a body up there) and come back from the new triangles on the next
+    /// step, with no new collision for it; bodies near the change wake.
+    /// </summary>
+    internal void GroundMoved(JBody ground, HashSet<ulong> moved, in JBoundingBox changed)
+    {
+        droppedArbiters.Clear();
+        foreach (var a in ground.Contacts)
+        {
+            ref var cd = ref a.Handle.Data;
+            if (moved.Contains(cd.Key.Key1) || moved.Contains(cd.Key.Key2)) droppedArbiters.Add(a);
+        }
+        foreach (var a in droppedArbiters)
+        {
+            contacts.Dropped(a);
+            jitter.Remove(a); // wakes both bodies
+        }
+        droppedArbiters.Clear();
+        queryBuffer.Clear();
+        jitter.DynamicTree.Query(queryBuffer, changed);
+        foreach (var p in queryBuffer)
+            if (p is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } b }) b.SetActivationState(true);
+        queryBuffer.Clear();
+    }
+
     /// <summary>Removes the collider's live contacts and wakes whoever they held up.</summary>
     void DropContacts(Collider c)
     {
@@ -158,7 +201,7 @@ public sealed partial class PhysicsWorld
             bool dirty = c.ShapeDirty;
             if (t.version == c.placedVersion && !dirty) continue;
             c.placedVersion = t.version;
-            if (dirty || t.Parent != c.placedParent || t.LossyScale != c.placedScale)
+            if (t.Parent != c.placedParent || t.LossyScale != c.placedScale || (dirty && !Refreshed(c)))
             {
                 contacts.Rebuilt(c);
                 Attach(c);

@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         pendingSet.Clear();
         foreach (var c in batch)
         {
+            if (Refreshed(c)) continue;
             if (c.hostBody != null || c.HasOwnBodies) contacts.Rebuilt(c);
             Attach(c);
         }

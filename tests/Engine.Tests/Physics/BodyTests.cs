@@ -118,5 +118,71 @@ public class BodyTests
         Assert.Equal("Arm", hb.Collider.Name);
     }
 
+    [Fact]
+    public void A_deforming_mesh_carries_what_rests_on_it()
+    {
+        using var world = new World();
+        var groundGo = new GameObject("Ground");
+        var ground = groundGo.AddComponent<MeshCollider>();
+        var mesh = new Engine.Rendering.Mesh();
+        mesh.Set(Grid(8, (x, z) => 0f), GridTriangles(8));
+        ground.SharedMesh = mesh;
+        var box = PhysicsScene.Box("Box", new Vector3(0.1f, 1f, 0.2f));
+        var log = box.AddComponent<Recorder>();
+        var rb = box.GetComponent<RigidBody>()!;
+        world.StepSeconds(3f);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 1);
+
+        // The whole surface sinks a metre (the same triangles): the sleeper wakes, falls and lands again.
+        mesh.Vertices = Grid(8, (x, z) => -1f);
+        ground.SharedMesh = null;
+        ground.SharedMesh = mesh;
+        world.StepSeconds(2f);
+        Assert.Equal(-0.5f, box.Transform.Position.Y, 1);
+        Assert.Equal(new[] { "hit Ground", "hit Ground" }, log.Events);
+        // Raised a little under the box, and a lot in a far corner: rays see the corner where it is
+        // now, the box rides up with its ground, and that is no new collision.
+        mesh.Vertices = Grid(8, (x, z) => x > 3 && z > 3 ? 2f : -0.97f);
+        ground.SharedMesh = mesh;
+        var pw = PhysicsWorld.Current;
+        Assert.True(pw.Raycast(new Vector3(4.7f, 10, 4.6f), -Vector3.UnitY, out var up));
+        Assert.Equal(8f, up.Distance, 2);
+        world.StepSeconds(1f);
+        Assert.Equal(-0.47f, box.Transform.Position.Y, 1);
+        Assert.Equal(2, log.Events.Count);
+
+        // Fewer triangles is a new surface; it still carries the box.
+        mesh.Set(Grid(2, (x, z) => -2f), GridTriangles(2));
+        ground.SharedMesh = mesh;
+        world.StepSeconds(2f);
+        Assert.Equal(-1.5f, box.Transform.Position.Y, 1);
+    }
+
+    /// <summary>A 10 m square of n × n cells centred on the origin, heights from (x, z).</summary>
+    static Vector3[] Grid(int n, Func<float, float, float> height)
+    {
+        var v = new Vector3[(n + 1) * (n + 1)];
+        for (int z = 0; z <= n; z++)
+            for (int x = 0; x <= n; x++)
+            {
+                float px = -5 + 10f * x / n, pz = -5 + 10f * z / n;
+                v[z * (n + 1) + x] = new Vector3(px, height(px, pz), pz);
+            }
+        return v;
+    }
+
+    static int[] GridTriangles(int n)
+    {
+        var t = new List<int>();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int i0 = z * (n + 1) + x, i1 = i0 + 1, i2 = i0 + n + 1, i3 = i2 + 1;
+                t.AddRange(new[] { i0, i2, i1, i1, i2, i3 });
+            }
+        return t.ToArray();
+    }
+
     static Vector3[] Quad(float y) => new[] { new Vector3(-5, y, -5), new Vector3(5, y, -5), new Vector3(-5, y, 5), new Vector3(5, y, 5) };
 }
