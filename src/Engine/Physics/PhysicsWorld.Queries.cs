@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     readonly bool[] ignoredLayerPairs = new bool[32 * 32];
 
     internal List<Collider> AllColliders => colliders;
+    internal List<RigidBody> AllBodies => bodies;
 
     /// <summary>Colliders on these two layers pass through each other (queries still see both).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)

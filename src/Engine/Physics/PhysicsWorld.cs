@@ -182,7 +182,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void RemoveBody(JBody b) => jitter.Remove(b);
     internal void MapShape(RigidBodyShape s, Collider c) => shapeOwners[s.ShapeId] = c;
     internal void UnmapShape(RigidBodyShape s) => shapeOwners.Remove(s.ShapeId);
-    internal Collider? OwnerOf(RigidBodyShape s) => shapeOwners.TryGetValue(s.ShapeId, out var c) ? c : null;
+    /// <summary>The collider a shape in the world belongs to. A static collider's body carries only
+    /// its own shapes and the collider as its tag, so the hot paths (filters, rays, triggers) need
+    /// no lookup for scenery.</summary>
+    internal Collider? OwnerOf(RigidBodyShape s)
+    {
+        if (s.RigidBody is { Tag: Collider c } && c.world == this) return c;
+        return shapeOwners.TryGetValue(s.ShapeId, out var o) ? o : null;
+    }
     internal Collider? OwnerOf(ulong shapeId) => shapeOwners.TryGetValue(shapeId, out var c) ? c : null;
 
     public void Dispose()
