@@ -13,7 +13,7 @@ namespace Benchmarks;
 /// circles on open ground, its excavator parked beside. Simulation and game logic only; nothing
 /// is drawn. The aim is under 1.7 ms (a tenth of a 60 FPS frame). The second case is the site
 /// mission instead: the excavator in work mode holds its raised bucket over the loose-earth patch,
-/// close enough that the patch runs its vertex pass and rebuilds its colliders every frame.
+/// close enough that the patch runs its vertex pass and hands its colliders the mesh every frame.
 /// Run: dotnet run -c Release --project bench/Benchmarks -- --filter '*WorldFrame*'
 /// </summary>
 [MemoryDiagnoser]

@@ -6,10 +6,11 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// Finds trigger overlaps itself after each step (the physics has no sensors): every trigger's
-/// shapes are tested against what the broad phase finds around them, sleeping bodies included,
-/// so a body resting inside a zone does not "leave" it when it falls asleep. One enter and one
-/// exit per collider pair, however many shapes of the two touch.
+/// Finds trigger overlaps itself after each step (the physics has no sensors): a trigger on a body
+/// is tested against what the broad phase finds around it, a static zone against the bodies (it
+/// never reports static scenery), sleeping bodies included, so a body resting inside a zone does
+/// not "leave" it when it falls asleep. One enter and one exit per collider pair, however many
+/// shapes of the two touch.
 /// </summary>
 internal sealed class TriggerTracker
 {
