@@ -20,8 +20,11 @@ public sealed class ChaseCamera : Component
     public float positionDamping = 8f;
     /// <summary>The point looked at, above the target's origin.</summary>
     public float lookAtHeight = 1.5f;
+    /// <summary>Axis that swings the camera round the target (the camera orbit), degrees per second at full.</summary>
+    public string orbitAxis = "HorizontalTouch";
+    public float orbitSpeed = 90f;
 
-    float yaw;
+    float yaw, orbit;
     float currentHeight;
     bool placed;
 
@@ -39,6 +42,7 @@ public sealed class ChaseCamera : Component
             height = config.height;
         }
         yaw = HeadingOf(t);
+        orbit = 0f;
         currentHeight = t.Position.Y + height;
         Transform.Position = Wanted(t);
         Transform.LookAt(t.Position + Vector3.UnitY * lookAtHeight);
@@ -53,6 +57,8 @@ public sealed class ChaseCamera : Component
         float dt = World.Current.Clock.DeltaTime;
         if (dt <= 0) return;
         yaw = LerpAngle(yaw, HeadingOf(t), 1f - MathF.Exp(-rotationDamping * dt));
+        if (orbitAxis.Length > 0)
+            orbit = MathF.IEEERemainder(orbit + Input.InputAxes.Current.Get(orbitAxis) * orbitSpeed * MathF.PI / 180f * dt, 2 * MathF.PI);
         currentHeight += (t.Position.Y + height - currentHeight) * (1f - MathF.Exp(-heightDamping * dt));
         var pos = Transform.Position;
         Transform.Position = pos + (Wanted(t) - pos) * (1f - MathF.Exp(-positionDamping * dt));
@@ -62,7 +68,7 @@ public sealed class ChaseCamera : Component
     Vector3 Wanted(Transform t)
     {
         // Behind = the target's back direction at the smoothed heading.
-        var back = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+        var back = new Vector3(MathF.Sin(yaw + orbit), 0, MathF.Cos(yaw + orbit));
         var p = t.Position + back * distance;
         return new Vector3(p.X, currentHeight, p.Z);
     }

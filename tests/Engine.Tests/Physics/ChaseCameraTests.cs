@@ -43,4 +43,25 @@ public class ChaseCameraTests
         cam.Init();
         Assert.Equal(7f, cam.distance);
     }
+
+    [Fact]
+    public void The_orbit_axis_swings_the_camera_round_the_vehicle_and_a_new_vehicle_starts_behind()
+    {
+        using var world = new World();
+        var car = new GameObject("Car");
+        var cam = new GameObject("Rig").AddComponent<ChaseCamera>();
+        cam.distance = 10f; cam.height = 0f;
+        cam.target = car.Transform;
+        cam.Init();
+
+        // A quarter turn at 90 degrees a second the negative way: the camera ends on the car's left (-x).
+        Engine.Input.InputAxes.Current.Set("HorizontalTouch", this, -1f);
+        world.StepSeconds(1f, 1f / 60f);
+        Engine.Input.InputAxes.Current.Set("HorizontalTouch", this, 0f);
+        world.StepSeconds(3f, 1f / 60f);
+        Assert.True(Vector3.Distance(cam.Transform.Position, new Vector3(-10, 0, 0)) < 0.5f, $"{cam.Transform.Position}");
+
+        cam.Init();
+        Assert.Equal(new Vector3(0, 0, 10), cam.Transform.Position);
+    }
 }
