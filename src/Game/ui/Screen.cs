@@ -1,7 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Content;
+using Engine.Tweening;
 
 namespace Construction;
 
@@ -29,7 +29,7 @@ public class Screen : Component
     public EventList onShowBase = new();
     public EventList onHideBase = new();
 
-    Routine? effect;
+    Tween? effect;
 
     public bool IsPuasedGame => screenPauseGame;
 
@@ -48,12 +48,12 @@ public class Screen : Component
         if (appearEffect == ShowUIEffectType.Scale && GameObject.ActiveInHierarchy)
         {
             Transform.LocalScale = Vector3.Zero;
-            effect = StartCoroutine(ScaleTo(1f, () =>
+            effect = ScaleTo(Vector3.One).OnComplete(() =>
             {
                 Transform.LocalScale = Vector3.One;
                 SetCanvases(true);
                 OnShow();
-            }));
+            });
         }
         else
         {
@@ -68,14 +68,14 @@ public class Screen : Component
         StopEffect();
         OnHide();
         if (fadeEffect == ShowUIEffectType.Scale && GameObject.ActiveInHierarchy && IsShown)
-            effect = StartCoroutine(ScaleTo(0f, () => SetCanvases(false)));
+            effect = ScaleTo(Vector3.Zero).OnComplete(() => SetCanvases(false));
         else
             SetCanvases(false);
     }
 
     void StopEffect()
     {
-        if (effect != null) StopCoroutine(effect);
+        effect?.Kill();
         effect = null;
     }
 
@@ -85,19 +85,8 @@ public class Screen : Component
             if (c != null) c.SetActive(on);
     }
 
-    IEnumerator ScaleTo(float target, Action done)
-    {
-        float from = Transform.LocalScale.X, t = 0f;
-        while (t < EFFECT_DURATION)
-        {
-            t += Time.unscaledDeltaTime;
-            float s = from + (target - from) * Math.Clamp(t / EFFECT_DURATION, 0f, 1f);
-            Transform.LocalScale = new Vector3(s, s, s);
-            yield return null;
-        }
-        effect = null;
-        done();
-    }
+    // Real time, so screens grow and shrink while the game is paused.
+    Tween ScaleTo(Vector3 target) => Tweens.Scale(Transform, target, EFFECT_DURATION).SetEase(Ease.Linear).SetUpdate(realTime: true);
 }
 
 /// <summary>The loading picture; the load that follows is started by whoever shows it.</summary>
