@@ -62,6 +62,8 @@ public sealed class WebDownload : IDisposable
         var d = new WebDownload(address, targetFile);
         var o = options ?? new WebDownloadOptions();
         if (!IsSupported(address)) d.Finish($"address '{address}' is not an http, https or file address");
+        // A local file is copied at once, so runs without a window stay the same frame for frame.
+        else if (address.IsFile) d.RunFile(o);
         else _ = Task.Run(() => d.Run(o));
         return d;
     }
@@ -81,19 +83,11 @@ public sealed class WebDownload : IDisposable
         try
         {
             timer.CancelAfter(stall);
-            if (Address.IsFile)
-            {
-                await using var src = new FileStream(Address.LocalPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, useAsync: true);
-                await Copy(src, src.Length, o, stall, timer);
-            }
-            else
-            {
-                using var response = await http.GetAsync(Address, HttpCompletionOption.ResponseHeadersRead, timer.Token);
-                int code = (int)response.StatusCode;
-                if (code < 200 || code > 299) { Finish($"the server answered {code} {response.ReasonPhrase}"); return; }
-                await using var body = await response.Content.ReadAsStreamAsync(timer.Token);
-                await Copy(body, response.Content.Headers.ContentLength ?? -1, o, stall, timer);
-            }
+            using var response = await http.GetAsync(Address, HttpCompletionOption.ResponseHeadersRead, timer.Token);
+            int code = (int)response.StatusCode;
+            if (code < 200 || code > 299) { Finish($"the server answered {code} {response.ReasonPhrase}"); return; }
+            await using var body = await response.Content.ReadAsStreamAsync(timer.Token);
+            await Copy(body, response.Content.Headers.ContentLength ?? -1, o, stall, timer);
         }
         catch (OperationCanceledException)
         {
@@ -105,6 +99,18 @@ public sealed class WebDownload : IDisposable
         }
     }
 
+    void RunFile(WebDownloadOptions o)
+    {
+        try
+        {
+            using var src = new FileStream(Address.LocalPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var timer = new CancellationTokenSource();
+            // Synchronous streams finish their tasks at once; nothing here waits on another thread.
+            Copy(src, src.Length, o, Timeout.InfiniteTimeSpan, timer).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Finish(e.Message); }
+    }
+
     async Task Copy(Stream src, long length, WebDownloadOptions o, TimeSpan stall, CancellationTokenSource timer)
     {
         if (length >= 0) Interlocked.Exchange(ref total, length);
@@ -113,7 +119,7 @@ public sealed class WebDownload : IDisposable
         var buffer = new byte[1 << 16];
         string? fail = null;
         // The target is closed before the result is published, so the owner may move or delete it.
-        await using (var dst = new FileStream(TargetFile, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
+        await using (var dst = new FileStream(TargetFile, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: !Address.IsFile))
         {
             while (true)
             {

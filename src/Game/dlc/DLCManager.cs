@@ -251,15 +251,18 @@ public class DLCManager : Singleton<DLCManager>
     /// downloaded, or holds no scene; a failure after that reaches <paramref name="onFailed"/>.</summary>
     public bool LoadSceneFromDLC(string dlcName, string sceneName, Action? onLoaded, Action<float>? progressAction, Action<string>? onFailed = null)
     {
+        Log.Info("1");
         var content = FoundDLC(dlcName);
         if (content == null || !content.IsDownloaded) return false;
+        Log.Info("2");
         this.progressAction = progressAction;
         onLoadedAction = onLoaded;
         onFailedAction = onFailed;
         loading = content;
         sceneToLoad = sceneName;
         bundleFileBeenLoaded = false;
-        if (content.IsLoaded) return StartSceneLoad();
+        if (content.IsLoaded) { Log.Info("3"); return StartSceneLoad(); }
+        Log.Info("4");
         asyncFileLoadBundle = AssetArchive.OpenAsync(content.Path);
         return true;
     }
