@@ -33,9 +33,11 @@ public class ScreenDLCLoadingPopup : Screen
     public string _errorButtonKey = "";
     public string _errorNoAddressKey = "";
     public string _errorDamagedKey = "";
+    public string _doneButtonKey = "buttonOk";
     public ErrorStatus error;
 
     int shownTenths = -1;
+    string? shownLabel;
 
     static DLCManager Manager => Singleton<DLCManager>.Instance;
 
@@ -71,6 +73,25 @@ public class ScreenDLCLoadingPopup : Screen
             else Hide();
         }
         else if (error == ErrorStatus.NoConnect) m.Backdownloader.RetryNow();
+        else if (error == ErrorStatus.NoFreeSpace) m.FreeSpaceBytes = m.FreeSpaceBytes; // ask the disk again now
+    }
+
+    /// <summary>The button does something only when it can: close once all is there, or try again.</summary>
+    void SetButtonUsable()
+    {
+        if (_closeButton == null) return;
+        bool done = Manager.AllDownloaded;
+        if (done) SetLabel(_doneButtonKey);
+        _closeButton.interactable = done || error is ErrorStatus.NoConnect or ErrorStatus.NoFreeSpace;
+    }
+
+    void SetLabel(string key)
+    {
+        if (_closeButtonText == null || key == shownLabel) return;
+        shownLabel = key;
+        // A label that localises itself is given the key, so it follows a change of language.
+        if (_closeButtonText.GetComponent<QS.Localization.UILocalization>() is { } loc) loc.Key = key;
+        else _closeButtonText.text = Texts.Get(key);
     }
 
     public override void OnShow()
@@ -80,7 +101,7 @@ public class ScreenDLCLoadingPopup : Screen
         var m = Manager;
         error = CurrentError();
         ShowErrorStatus(error);
-        if (m.AllDownloaded) { if (m.LastFailure == null) _closeButton?.Press(); }
+        if (m.AllDownloaded) { SetButtonUsable(); if (m.LastFailure == null) _closeButton?.Press(); }
         else if (error == ErrorStatus.None && !m.Backdownloader.IsSomethingDownloading) m.Backdownloader.DownloadAllBundles();
     }
 
@@ -112,6 +133,7 @@ public class ScreenDLCLoadingPopup : Screen
         else if (m.AllDownloaded)
         {
             SetBar(1f);
+            SetButtonUsable();
             if (m.LastFailure == null) _closeButton?.Press();
         }
     }
@@ -139,7 +161,8 @@ public class ScreenDLCLoadingPopup : Screen
         }
         if (Manager.LastFailure != null) description = Texts.Get(_errorDamagedKey) + "\\N" + description;
         if (_descriptionText != null) _descriptionText.text = description.Replace("\\N", "\n");
-        if (_closeButtonText != null) _closeButtonText.text = Texts.Get(status == ErrorStatus.None ? _noErrorButtonKey : _errorButtonKey);
+        SetLabel(status == ErrorStatus.None ? _noErrorButtonKey : _errorButtonKey);
+        SetButtonUsable();
         bool bar = status == ErrorStatus.None;
         if (_progressSlider != null)
         {

@@ -177,5 +177,33 @@ public class DownloadFaultTests
         rig.AssertNothingBadKept();
         Assert.Contains(rig.Downloader.bundlesToLoad, b => b.fileName == "dlc_1");
         Assert.NotEqual("Construction_Map", World.Current.Scenes.Active.Name);
+
+        // The pop-up says what happened and stays until the player closes it.
+        rig.StepUntil(() => rig.Marked(), "the download again");
+        rig.Popup.Show();
+        rig.Steps(5);
+        Assert.True(rig.Popup.GameObject.ActiveSelf);
+        Assert.StartsWith(Texts.Get("dlc.damaged"), rig.Popup._descriptionText!.text);
+        rig.Popup._closeButton!.Press();
+        Assert.False(rig.Popup.GameObject.ActiveSelf);
+        Assert.Null(rig.Manager.LastFailure);
+    }
+
+    [Fact]
+    public void The_menu_shows_the_pop_up_a_second_after_it_opens_and_it_closes_when_done()
+    {
+        using var server = new ArchiveServer(DlcRig.WorldArchive) { Fault = ServerFault.Slow, SlowDelayMs = 2 };
+        using var rig = new DlcRig(server.BaseUrl);
+        World.Current.Scenes.LoadScene(GameBoot.MenuScene);
+        rig.Steps(2);
+        var popup = EngineObject.FindObjectOfType<ScreenDLCLoadingPopup>(includeInactive: true)!.GameObject;
+        Assert.False(popup.ActiveSelf);
+        rig.Steps(95);
+        Assert.False(popup.ActiveSelf);
+        rig.StepUntil(() => popup.ActiveSelf, "the pop-up", maxFrames: 20);
+        Assert.Equal("dlc.buttonWait", popup.GetComponent<ScreenDLCLoadingPopup>()!._closeButtonText!.GetComponent<QS.Localization.UILocalization>()!.Key);
+        rig.StepUntil(() => !popup.ActiveSelf, "the pop-up to close itself");
+        Assert.True(rig.Marked());
+        rig.AssertDownloadsAndLoads();
     }
 }
