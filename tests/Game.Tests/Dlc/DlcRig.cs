@@ -19,7 +19,7 @@ public sealed class RecordingSink : IAnalyticsSink
 /// archive list in a temporary data folder, and helpers to step it in real time.</summary>
 public sealed class DlcRig : IDisposable
 {
-    public readonly TempDataFolder Data = new();
+    public readonly TempDataFolder Data;
     public readonly World World = new();
     public readonly RecordingSink Analytics = new();
     public DLCManager Manager = null!;
@@ -58,8 +58,9 @@ public sealed class DlcRig : IDisposable
         File.WriteAllText(path, JsonRecords.ToJson(list));
     }
 
-    public DlcRig(string baseUrl, byte[]? listed = null, string[]? names = null, Action<DlcRig>? beforeInit = null, bool debug = false)
+    public DlcRig(string baseUrl, byte[]? listed = null, string[]? names = null, Action<DlcRig>? beforeInit = null, bool debug = false, TempDataFolder? data = null)
     {
+        Data = data ?? new TempDataFolder();
         WriteConfig(ConfigPath, listed ?? WorldArchive, names ?? new[] { "dlc_1" });
         GameBoot.Register(World);
         World.SetService<IAnalyticsSink>(Analytics);

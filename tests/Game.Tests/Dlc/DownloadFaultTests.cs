@@ -141,6 +141,45 @@ public class DownloadFaultTests
     }
 
     [Fact]
+    public void A_process_killed_mid_download_leaves_only_a_part_file_which_the_next_start_removes()
+    {
+        if (OperatingSystem.IsWindows()) return; // SIGKILL is a POSIX signal
+        using var server = new ArchiveServer(DlcRig.WorldArchive) { Fault = ServerFault.Stalled };
+        var data = new Core.TempDataFolder();
+        DlcRig.WriteConfig(data.File("dlcConfig.json"), DlcRig.WorldArchive, "dlc_1");
+        var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h && File.Exists(h) ? h : "dotnet")
+            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(Profile.ChildProgram).Assembly.Location);
+        psi.ArgumentList.Add(Profile.ChildProgram.DlcDownload);
+        psi.ArgumentList.Add(data.Path);
+        psi.ArgumentList.Add(server.BaseUrl);
+        using (var child = System.Diagnostics.Process.Start(psi)!)
+        {
+            try
+            {
+                var line = child.StandardOutput.ReadLineAsync();
+                Assert.True(line.Wait(TimeSpan.FromSeconds(20)), "the child did not start downloading");
+                Assert.Equal("downloading", line.Result);
+            }
+            finally
+            {
+                child.Kill(entireProcessTree: false);
+                child.WaitForExit(10000);
+            }
+        }
+        var dir = Path.Combine(data.Path, DLCManager.DLC_FOLDER);
+        Assert.True(File.Exists(Path.Combine(dir, "dlc_1.part")));
+        Assert.False(File.Exists(Path.Combine(dir, "dlc_1")));
+
+        server.Fault = ServerFault.None;
+        using var rig = new DlcRig(server.BaseUrl, data: data);
+        Assert.False(File.Exists(Path.Combine(dir, "dlc_1.part")));
+        rig.AssertNothingBadKept();
+        rig.Downloader.DownloadAllBundles();
+        rig.AssertDownloadsAndLoads();
+    }
+
+    [Fact]
     public void A_new_program_version_removes_files_and_marks_and_stores_the_version()
     {
         using var server = new ArchiveServer(DlcRig.WorldArchive);
