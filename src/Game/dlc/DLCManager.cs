@@ -164,7 +164,13 @@ public class DLCManager : Singleton<DLCManager>
     }
 
     public DLCContent? FoundDLC(string name) => name != null && dlcContent.TryGetValue(name, out var c) ? c : null;
-    public DLCData? FoundData(string name) => config?.dlcList.Find(d => d.name == name);
+    public DLCData? FoundData(string name)
+    {
+        // A loop, not a lambda: the pop-up asks every frame.
+        if (config != null)
+            foreach (var d in config.dlcList) if (d.name == name) return d;
+        return null;
+    }
     public bool IsDLCDownloaded(string name) => FoundDLC(name)?.IsDownloaded ?? false;
     public bool IsDLCLoaded(string name) => FoundDLC(name)?.IsLoaded ?? false;
     public string GetDLCPath(string name) => FoundDLC(name)?.Path ?? "";
@@ -261,7 +267,13 @@ public class DLCManager : Singleton<DLCManager>
         loading = content;
         sceneToLoad = sceneName;
         bundleFileBeenLoaded = false;
-        if (content.IsLoaded) { Log.Info("3"); return StartSceneLoad(); }
+        if (content.IsLoaded)
+        {
+            Log.Info("3");
+            if (StartSceneLoad()) return true;
+            Finish(null, null); // nothing started: forget the receivers
+            return false;
+        }
         Log.Info("4");
         asyncFileLoadBundle = AssetArchive.OpenAsync(content.Path);
         return true;

@@ -139,15 +139,16 @@ public sealed class DlcRig : IDisposable
         Assert.False(File.Exists(Path.Combine(Manager.dlcDir, name)), "an unchecked archive file was kept");
     }
 
-    /// <summary>Waits for the good download and opens the world scene from it.</summary>
-    public void AssertDownloadsAndLoads()
+    /// <summary>Waits for the good download and opens the world scene from it (asked by
+    /// <paramref name="sceneName"/>: a name no scene path contains opens the first scene).</summary>
+    public void AssertDownloadsAndLoads(string sceneName = "Construction_Map")
     {
         StepUntil(() => Manager.IsDLCDownloaded("dlc_1") && Marked() && !Downloader.IsSomethingToLoad, "a good download");
         Assert.Equal(WorldArchive, File.ReadAllBytes(ArchiveFile));
         Assert.False(File.Exists(ArchiveFile + DLCManager.PART_SUFFIX));
         bool loaded = false;
         string? failed = null;
-        Assert.True(Manager.LoadSceneFromDLC("dlc_1", "Construction_Map", () => loaded = true, null, f => failed = f));
+        Assert.True(Manager.LoadSceneFromDLC("dlc_1", sceneName, () => loaded = true, null, f => failed = f));
         StepUntil(() => loaded || failed != null, "the world scene");
         Assert.Null(failed);
         Assert.Equal("Construction_Map", World.Scenes.Active.Name);

@@ -137,7 +137,7 @@ public class DownloadFaultTests
         rig.AssertNothingBadKept("dlc_2");
         Assert.False(Prefs.HasKey(DLCManager.BUNDLE_COMPLETE_PREFIX + "dlc_2"));
         rig.Downloader.DownloadAllBundles();
-        rig.AssertDownloadsAndLoads();
+        rig.AssertDownloadsAndLoads(sceneName: "NoSuchScene");
     }
 
     [Fact]
