@@ -47,6 +47,9 @@ public class DLCManager : Singleton<DLCManager>
     Func<string, long> freeSpace = DriveFreeBytes;
     long freeBytes;
     double freeAt = double.NegativeInfinity;
+    /// <summary>Makes the next free-space check ask the disk (the player says space was freed).</summary>
+    public void RefreshFreeSpace() => freeAt = double.NegativeInfinity;
+
     /// <summary>The disk is asked at most this often (real-time seconds); the pop-up asks every frame.</summary>
     public const float FREE_SPACE_REFRESH_SECONDS = 0.5f;
 

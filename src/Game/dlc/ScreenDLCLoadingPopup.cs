@@ -73,7 +73,7 @@ public class ScreenDLCLoadingPopup : Screen
             else Hide();
         }
         else if (error == ErrorStatus.NoConnect) m.Backdownloader.RetryNow();
-        else if (error == ErrorStatus.NoFreeSpace) m.FreeSpaceBytes = m.FreeSpaceBytes; // ask the disk again now
+        else if (error == ErrorStatus.NoFreeSpace) m.RefreshFreeSpace();
     }
 
     /// <summary>The button does something only when it can: close once all is there, or try again.</summary>
