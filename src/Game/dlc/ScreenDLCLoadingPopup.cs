@@ -2,6 +2,7 @@ using System.Globalization;
 using DLCSystem;
 using Engine;
 using Engine.UI;
+using QS.Localization;
 
 namespace Construction;
 
@@ -55,6 +56,16 @@ public class ScreenDLCLoadingPopup : Screen
         gui.showScreen(popup);
         return true;
     }
+
+    // The description is made here, not by a localising text: write it again in a new language.
+    protected override void OnEnable() => MonoSingleton<LocalizationService>.Instance.OnChangeLocalization += Retranslate;
+
+    protected override void OnDisable()
+    {
+        if (MonoSingleton<LocalizationService>.Exists) MonoSingleton<LocalizationService>.Instance.OnChangeLocalization -= Retranslate;
+    }
+
+    void Retranslate() => ShowErrorStatus(error);
 
     protected override void Start()
     {

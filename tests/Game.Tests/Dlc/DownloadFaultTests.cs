@@ -105,7 +105,15 @@ public class DownloadFaultTests
         rig.Popup.Show();
         rig.Steps(30);
         Assert.Equal(ErrorStatus.NoFreeSpace, rig.Popup.error);
-        Assert.Contains("1 MB", rig.Popup._descriptionText!.text); // 39 KB rounds up to a whole MiB
+        Assert.Contains("1 MB", rig.Popup._descriptionText!.text); // tens of KB round up to a whole MiB
+        var lang = QS.Localization.MonoSingleton<QS.Localization.LocalizationService>.Instance;
+        var before = lang.Localization;
+        try
+        {
+            lang.Localization = "Russian";
+            Assert.Contains("1 МБ", rig.Popup._descriptionText!.text);
+        }
+        finally { lang.Localization = before; }
         Assert.Equal(0, server.Requests);
         Assert.All(asked, p => Assert.Equal(rig.Manager.dlcDir, p));
         rig.AssertNothingBadKept();
