@@ -59,7 +59,9 @@ public sealed class ProfileFile
         data = null;
         // A process killed in the middle of a save leaves its temporary file behind.
         AtomicFile.RemoveStaleTemporaries(Path);
-        if (!File.Exists(Path)) return ProfileLoadResult.Missing;
+        AtomicFile.RemoveStaleTemporaries(BackupPath);
+        // Something else under the name (a folder, say) is an unreadable save, not a missing one.
+        if (!File.Exists(Path) && !Directory.Exists(Path)) return ProfileLoadResult.Missing;
         if (TryParse(Path, out data, out var error)) return ProfileLoadResult.Loaded;
 
         Log.Error($"PlayerProfile.Load: '{Path}' cannot be read ({error}).");
@@ -78,12 +80,20 @@ public sealed class ProfileFile
         return ProfileLoadResult.BrokenStartedFresh;
     }
 
+    /// <summary>Largest file read as a save; a real one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     static bool TryParse(string path, out GameData? data, out string? error)
     {
         data = null;
         error = null;
         try
         {
+            if (Directory.Exists(path)) { error = "it is a folder, not a file"; return false; }
+            // Pipes and devices report no length: reading one could wait for ever or never end.
+            var length = new FileInfo(path).Length;
+            if (length == 0) { error = "it is empty"; return false; }
+            if (length > MaxFileBytes) { error = $"it is {length} bytes, more than a save file can be"; return false; }
             var text = File.ReadAllText(path);
             using (var doc = JsonDocument.Parse(text))
             {
@@ -110,7 +120,8 @@ public sealed class ProfileFile
         for (int i = 1; File.Exists(kept); i++) kept = $"{Path}.broken-{stamp}-{i}";
         try
         {
-            File.Move(Path, kept);
+            if (Directory.Exists(Path)) Directory.Move(Path, kept);
+            else File.Move(Path, kept);
             KeptBrokenPath = kept;
             Log.Warning($"PlayerProfile.Load: the unreadable file is kept as '{kept}'.");
         }

@@ -22,6 +22,7 @@ public class SaveFileRecoveryTests
     [InlineData("truncated")]
     [InlineData("empty")]
     [InlineData("not a record")]
+    [InlineData("a folder")]
     public void An_unreadable_file_is_kept_aside_and_the_backup_restores_progress(string damage)
     {
         using var f = new ProfileFixture(ModeTypes.Story);
@@ -29,14 +30,20 @@ public class SaveFileRecoveryTests
         f.Data.ChangeMoney(-100, autoSave: true);   // backup: 100000
         f.Data.ChangeMoney(-100, autoSave: true);   // file: 99800, backup: 99900
         var good = File.ReadAllText(f.DataFile);
-        var broken = damage switch { "truncated" => good[..(good.Length / 2)], "empty" => "", _ => "[1, 2]" };
+        var broken = damage switch { "truncated" => good[..(good.Length / 2)], "empty" or "a folder" => "", _ => "[1, 2]" };
         File.WriteAllText(f.DataFile, broken);
+        if (damage == "a folder")
+        {
+            File.Delete(f.DataFile);
+            Directory.CreateDirectory(Path.Combine(f.DataFile, "inside"));
+        }
 
         f.Profile.Load();
 
         Assert.Equal(99900, f.Data.companyData.money);
-        var kept = Assert.Single(Directory.GetFiles(f.Folder.Path, "data.json.broken-*"));
-        Assert.Equal(broken, File.ReadAllText(kept));
+        var kept = Assert.Single(Directory.GetFileSystemEntries(f.Folder.Path, "data.json.broken-*"));
+        if (damage == "a folder") Assert.True(Directory.Exists(Path.Combine(kept, "inside")));
+        else Assert.Equal(broken, File.ReadAllText(kept));
         Assert.Contains("99900", File.ReadAllText(f.DataFile)); // the backup's content is the file again
         Assert.Contains(f.Log.Messages(LogLevel.Warning), m => m.Contains("restored from the backup"));
         Assert.Equal(PlayerProfile.RESTORED_NOTICE_KEY, f.Profile.TakeLoadNotice());
