@@ -128,7 +128,7 @@ public static class Log
     }
 
     /// <summary>Writes the log to what <paramref name="open"/> returns, calling it again after a failed write (tests).</summary>
-    internal static void OpenWriter(Func<TextWriter> open, int retryMilliseconds = RetryMilliseconds)
+    public static void OpenWriter(Func<TextWriter> open, int retryMilliseconds = RetryMilliseconds)
     {
         lock (gate)
         {

@@ -33,6 +33,13 @@ public sealed class ProfileFile
     /// <summary>Where the last unreadable file was kept, if any.</summary>
     public string? KeptBrokenPath { get; private set; }
 
+    /// <summary>Puts the save's text into the temporary file; tests put a disk that fills up here.</summary>
+    internal Action<Stream, string> WriteContent = (stream, text) =>
+    {
+        using var w = new StreamWriter(stream, new System.Text.UTF8Encoding(false), leaveOpen: true);
+        w.Write(text);
+    };
+
     public bool Write(string json)
     {
         if (WritesBlocked)
@@ -42,7 +49,7 @@ public sealed class ProfileFile
         }
         try
         {
-            AtomicFile.WriteAllText(Path, json, BackupPath);
+            AtomicFile.Write(Path, s => WriteContent(s, json), BackupPath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

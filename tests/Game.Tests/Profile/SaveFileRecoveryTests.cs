@@ -46,8 +46,8 @@ public class SaveFileRecoveryTests
         else Assert.Equal(broken, File.ReadAllText(kept));
         Assert.Contains("99900", File.ReadAllText(f.DataFile)); // the backup's content is the file again
         Assert.Contains(f.Log.Messages(LogLevel.Warning), m => m.Contains("restored from the backup"));
-        Assert.Equal(PlayerProfile.RESTORED_NOTICE_KEY, f.Profile.TakeLoadNotice());
-        Assert.Null(f.Profile.TakeLoadNotice()); // told once
+        Assert.Equal(PlayerProfile.RESTORED_NOTICE_KEY, f.Profile.TakeNotice());
+        Assert.Null(f.Profile.TakeNotice()); // told once
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class SaveFileRecoveryTests
         var kept = Assert.Single(Directory.GetFiles(f.Folder.Path, "data.json.broken-*"));
         Assert.StartsWith("{\"DataCompany\"", File.ReadAllText(kept));
         Assert.Contains(f.Log.Messages(LogLevel.Error), m => m.Contains("cannot be read either"));
-        Assert.Equal(PlayerProfile.STARTED_FRESH_NOTICE_KEY, f.Profile.TakeLoadNotice());
+        Assert.Equal(PlayerProfile.STARTED_FRESH_NOTICE_KEY, f.Profile.TakeNotice());
         Assert.Contains("100000", File.ReadAllText(f.DataFile));
     }
 
@@ -82,7 +82,7 @@ public class SaveFileRecoveryTests
         Assert.Equal((3, true), (c.id, c.locked));
         Assert.Equal(0, f.Data.freeModeData.money);
         Assert.NotNull(f.Data.achivments);
-        Assert.Null(f.Profile.TakeLoadNotice());
+        Assert.Null(f.Profile.TakeNotice());
     }
 
     [Fact]
@@ -104,6 +104,6 @@ public class SaveFileRecoveryTests
 
         Assert.Contains("NEW GAME", box.settings.messageText.text);
         Assert.Same(box, gui.activePoppup);
-        Assert.Null(f.Profile.TakeLoadNotice());
+        Assert.Null(f.Profile.TakeNotice());
     }
 }
