@@ -31,6 +31,13 @@ public static class Program
 
     public static int Run(AppOptions o)
     {
+        var dataDir = o.DataDir ?? AppInfo.DefaultDataPath();
+        if (DataFolder.Problem(dataDir) is { } why)
+        {
+            Console.Error.WriteLine($"error: the data folder '{dataDir}' cannot be used: {why}");
+            Console.Error.WriteLine("Choose another with --data-dir DIR.");
+            return 2;
+        }
         if (o.DataDir != null) AppInfo.DataPath = o.DataDir;
         Log.OpenFile(Path.Combine(AppInfo.DataPath, "log.txt"));
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version}{(AppInfo.IsDebugBuild ? " (debug build)" : "")}, data folder {AppInfo.DataPath}");
