@@ -66,7 +66,13 @@ public static class Program
             }
 
             var stats = new FrameStats();
-            int code = o.Headless ? RunHeadless(world, o, runner, stats) : RunWindowed(world, o, runner, stats);
+            int code;
+            try { code = o.Headless ? RunHeadless(world, o, runner, stats) : RunWindowed(world, o, runner, stats); }
+            catch (DisplayException e)
+            {
+                WindowCannotOpen(e.Message);
+                return 1;
+            }
             if (o.Frames.HasValue) Console.WriteLine(stats.Report());
             if (runner != null)
             {
@@ -102,7 +108,11 @@ public static class Program
 
     static int RunWindowed(World world, AppOptions o, PlayScriptRunner? runner, FrameStats stats)
     {
-        using var host = new RaylibHost(new HostOptions { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Title = WindowTitle() });
+        using var host = new RaylibHost(new HostOptions
+        {
+            Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Title = WindowTitle(),
+            WindowFailed = why => { WindowCannotOpen(why); Prefs.Save(); Log.CloseFile(); },
+        });
         host.Open();
         using var ui = RaylibUI.Install(host, world);
         world.SetService<IScreenshotTaker>(host);
@@ -131,6 +141,8 @@ public static class Program
         }
         return 0;
     }
+
+    static void WindowCannotOpen(string why) => Log.Error($"The window cannot be opened: {why} (--headless runs without one)");
 
     static string WindowTitle() => AppInfo.IsDebugBuild ? $"{AppInfo.ProductName} (debug build)" : AppInfo.ProductName;
 }

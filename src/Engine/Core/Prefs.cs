@@ -93,8 +93,10 @@ public static class Prefs
     {
         lock (gate)
         {
+            // Loading clears stale temporaries, so it must not first happen inside the write below.
+            var all = Values;
             if (!dirty && File.Exists(FilePath)) return;
-            try { AtomicFile.Write(FilePath, WriteAll); }
+            try { AtomicFile.Write(FilePath, s => WriteAll(s, all)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The old file is intact; the values stay in memory and the next Save tries again.
@@ -105,11 +107,11 @@ public static class Prefs
         }
     }
 
-    static void WriteAll(Stream stream)
+    static void WriteAll(Stream stream, Dictionary<string, Value> all)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
-        foreach (var (k, v) in Values)
+        foreach (var (k, v) in all)
         {
             w.WriteStartObject(k);
             w.WriteString("t", v.Kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });

@@ -31,6 +31,41 @@ public class WindowSmokeTests
         Assert.False(PngProbe.IsOneFlatColour(shot), "the screenshot is one flat colour");
     }
 
+    [SkippableTheory]
+    [InlineData("no DISPLAY")]
+    [InlineData("a DISPLAY nobody serves")]
+    [InlineData("no OpenGL 3.3")]
+    public void Without_a_display_or_OpenGL_3_3_the_program_says_what_is_missing_and_exits_1(string lack)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display variables are those of X on Linux");
+        var xvfb = FindOnPath("xvfb-run");
+        Skip.If(lack == "no OpenGL 3.3" && xvfb == null, "xvfb-run is not installed");
+        var dir = Path.Combine(Path.GetTempPath(), "gw-nodisplay-" + Guid.NewGuid().ToString("N"));
+        var app = Path.Combine(AppContext.BaseDirectory, "Groundworks.dll");
+        var psi = lack == "no OpenGL 3.3"
+            ? new ProcessStartInfo(xvfb!) { ArgumentList = { "-a", "dotnet", app } }
+            : new ProcessStartInfo("dotnet") { ArgumentList = { app } };
+        foreach (var a in new[] { "--frames", "5", "--data-dir", dir }) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (lack == "no DISPLAY") psi.Environment.Remove("DISPLAY");
+        if (lack == "a DISPLAY nobody serves") psi.Environment["DISPLAY"] = ":" + (500 + Random.Shared.Next(400));
+        if (lack == "no OpenGL 3.3") psi.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.0"; // the driver offers less than the game asks
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "the program did not end");
+        try
+        {
+            var said = stdout.Result + stderr.Result;
+            Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}\n{said}");
+            Assert.Contains("The window cannot be opened", stderr.Result);
+            Assert.Contains(lack switch { "no DISPLAY" => "DISPLAY is not set", "a DISPLAY nobody serves" => "cannot be reached", _ => "OpenGL 3.3" }, stderr.Result);
+            Assert.Contains("The window cannot be opened", File.ReadAllText(Path.Combine(dir, "log.txt")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     static string? FindOnPath(string name)
         => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }
