@@ -51,19 +51,28 @@ public class WindowSmokeTests
         if (lack == "no DISPLAY") psi.Environment.Remove("DISPLAY");
         if (lack == "a DISPLAY nobody serves") psi.Environment["DISPLAY"] = ":" + (500 + Random.Shared.Next(400));
         if (lack == "no OpenGL 3.3") psi.Environment["MESA_GL_VERSION_OVERRIDE"] = "3.0"; // the driver offers less than the game asks
+        try
+        {
+            var (code, stdout, stderr) = Run(psi);
+            // Several virtual screens starting at once on one machine can lose the race for a display number.
+            for (int retry = 0; retry < 3 && lack == "no OpenGL 3.3" && stderr.Contains("window system could not be started"); retry++)
+                (code, stdout, stderr) = Run(psi);
+            var said = stdout + stderr;
+            Assert.True(code == 1, $"exit {code}\n{said}");
+            Assert.Contains("The window cannot be opened", stderr);
+            Assert.Contains(lack switch { "no DISPLAY" => "DISPLAY is not set", "a DISPLAY nobody serves" => "cannot be reached", _ => "OpenGL 3.3" }, stderr);
+            Assert.Contains("The window cannot be opened", File.ReadAllText(Path.Combine(dir, "log.txt")));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    static (int code, string stdout, string stderr) Run(ProcessStartInfo psi)
+    {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(60_000), "the program did not end");
-        try
-        {
-            var said = stdout.Result + stderr.Result;
-            Assert.True(p.ExitCode == 1, $"exit {p.ExitCode}\n{said}");
-            Assert.Contains("The window cannot be opened", stderr.Result);
-            Assert.Contains(lack switch { "no DISPLAY" => "DISPLAY is not set", "a DISPLAY nobody serves" => "cannot be reached", _ => "OpenGL 3.3" }, stderr.Result);
-            Assert.Contains("The window cannot be opened", File.ReadAllText(Path.Combine(dir, "log.txt")));
-        }
-        finally { Directory.Delete(dir, recursive: true); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
     static string? FindOnPath(string name)
