@@ -4,31 +4,43 @@ namespace Engine.Raylib;
 
 /// <summary>Tells before the window is opened whether there is a display to open it on: the
 /// window library of raylib goes on after a failed start and crashes the program.</summary>
-internal static unsafe class DisplayProbe
+internal sealed unsafe class DisplayProbe : IDisposable
 {
-    /// <summary>What is missing for a window; null when nothing is known to be.</summary>
-    public static string? Missing()
+    nint library, display;
+    delegate* unmanaged[Cdecl]<nint, int> close;
+
+    /// <summary>What is missing for a window, or null; the probe's connection stays open until
+    /// disposed, because an X server that loses its last client resets and refuses the next one
+    /// for a moment.</summary>
+    public string? Missing { get; private set; }
+
+    public DisplayProbe()
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display))
-            return "there is no display: DISPLAY is not set (the window needs an X server, or XWayland on a Wayland desktop)";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-            return "the X11 client library (libX11.so.6) is not installed";
-        try
+        if (!OperatingSystem.IsLinux()) return;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
         {
-            var open = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            var name = Marshal.StringToHGlobalAnsi(display);
-            try
-            {
-                var d = open(name);
-                if (d == 0) return $"the display '{display}' cannot be reached";
-                close(d);
-                return null;
-            }
-            finally { Marshal.FreeHGlobal(name); }
+            Missing = "there is no display: DISPLAY is not set (the window needs an X server, or XWayland on a Wayland desktop)";
+            return;
         }
-        finally { NativeLibrary.Free(x11); }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out library))
+        {
+            Missing = "the X11 client library (libX11.so.6) is not installed";
+            return;
+        }
+        var open = (delegate* unmanaged[Cdecl]<nint, nint>)NativeLibrary.GetExport(library, "XOpenDisplay");
+        close = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
+        var text = Marshal.StringToHGlobalAnsi(name);
+        try { display = open(text); }
+        finally { Marshal.FreeHGlobal(text); }
+        if (display == 0) Missing = $"the display '{name}' cannot be reached";
+    }
+
+    public void Dispose()
+    {
+        if (display != 0) close(display);
+        display = 0;
+        if (library != 0) NativeLibrary.Free(library);
+        library = 0;
     }
 }

@@ -44,7 +44,8 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
 
     public void Open()
     {
-        if (DisplayProbe.Missing() is { } missing) throw new DisplayException(missing + ".");
+        using var probe = new DisplayProbe();
+        if (probe.Missing is { } missing) throw new DisplayException(missing + ".");
         SetConfigFlags(ConfigFlags.ResizableWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.Install();
