@@ -15,7 +15,7 @@ public static class Program
         if (args.Contains("--check-content"))
         {
             Engine.Content.ContentTypes.Include(typeof(GameBoot).Assembly);
-            return Engine.Content.ContentValidator.Run(Console.Out);
+            return Engine.Content.ContentValidator.Run(Console.Out, null, RequiredContentCheck.Check);
         }
         AppOptions o;
         try { o = AppOptions.Parse(args); }
