@@ -74,6 +74,8 @@ public static class Program
                 return 1;
             }
             if (o.Frames.HasValue) Console.WriteLine(stats.Report());
+            // The player was shown why; a run that ends there did not go well.
+            if (code == 0 && world.Scenes.Active.LoadError != null) code = 1;
             if (runner != null)
             {
                 if (runner.Failure != null)

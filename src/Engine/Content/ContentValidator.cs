@@ -16,7 +16,9 @@ public static class ContentValidator
         {
             if (file.EndsWith(ContentPaths.SceneSuffix, StringComparison.Ordinal))
             {
-                foreach (var _ in new ContentSceneSource(library, store, file).Build(new Scene("check"))) { }
+                // A scene that cannot be read at all has its error in the report already.
+                try { foreach (var _ in new ContentSceneSource(library, store, file).Build(new Scene("check"))) { } }
+                catch (SceneLoadException) { }
             }
             else if (file.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal))
                 library.LoadTemplate(file, null, "");
