@@ -15,6 +15,7 @@ public sealed class AppOptions
     public string? Script;
     public string? Scene;
     public bool Help;
+    public bool Stats;
 
     public const string Usage = """
         Usage: Groundworks [options]
@@ -22,6 +23,7 @@ public sealed class AppOptions
           --window WxH        window size, for example 1600x900 (default 1280x720)
           --fullscreen        start in full screen (F11 toggles it in the game)
           --frames N          quit after N frames and print frame-time statistics
+          --stats             show draws, triangles and where the frame time goes
           --screenshot FILE   write the last frame as a PNG file
           --headless          no window: step the game at a fixed step as fast as it can
           --script FILE       play a script (see docs/play-scripts.md); exit 0 when it passes, 1 when not
@@ -66,6 +68,7 @@ public sealed class AppOptions
                 }
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--help" or "-h": o.Help = true; break;

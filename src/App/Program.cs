@@ -48,6 +48,8 @@ public static class Program
             }
 
             using var world = new World();
+            var stats = new FrameStats();
+            world.Scenes.SceneLoaded += _ => stats.MarkLoad();
             if (o.Headless) Rand.Seed(HeadlessLoop.Seed);
             GameBoot.Register(world);
             string first = o.Scene ?? GameBoot.LoadingScene;
@@ -58,7 +60,6 @@ public static class Program
                 return 2;
             }
 
-            var stats = new FrameStats();
             int code = o.Headless ? RunHeadless(world, o, runner, stats) : RunWindowed(world, o, runner, stats);
             if (o.Frames.HasValue) Console.WriteLine(stats.Report());
             if (runner != null)
@@ -97,6 +98,7 @@ public static class Program
     {
         using var host = new RaylibHost(new HostOptions { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Title = WindowTitle() });
         host.Open();
+        host.ShowStats = o.Stats;
         using var ui = RaylibUI.Install(host, world);
         world.SetService<IScreenshotTaker>(host);
         runner?.Attach(world);
@@ -114,6 +116,8 @@ public static class Program
             frameTimer.Restart();
             if (!host.Frame(world, dt)) break;
             stats.Add(frameTimer.Elapsed.TotalMilliseconds);
+            if (o.Stats && o.Frames.HasValue && frame == o.Frames.Value - 1)
+                Console.WriteLine(FormattableString.Invariant($"last frames: simulation {host.Stats.SimulationMs:F2} ms  render {host.Stats.RenderMs:F2} ms  wait {host.Stats.WaitMs:F2} ms  draws {host.Renderer?.DrawCalls}  triangles {host.Renderer?.Triangles}"));
             frame++;
             if (ShouldStop(o, runner, frame))
             {

@@ -22,12 +22,17 @@ public sealed class SceneRenderer : IDisposable
     public GpuTextureCache Textures { get; } = new();
 
     /// <summary>Mesh draws issued in the last frame (all cameras).</summary>
-    public int DrawCalls => surfaces?.DrawCalls ?? 0;
+    public int DrawCalls => (surfaces?.DrawCalls ?? 0) + (shadows?.DrawCalls ?? 0);
+
+    /// <summary>Triangles those draws sent (all cameras and the shadow pass).</summary>
+    public int Triangles => (surfaces?.Triangles ?? 0) + (shadows?.Triangles ?? 0);
 
     public void Render(World world)
     {
         surfaces ??= new SurfacePass(meshes, Textures);
         surfaces.DrawCalls = 0;
+        surfaces.Triangles = 0;
+        if (shadows != null) shadows.DrawCalls = shadows.Triangles = 0;
         var cams = world.Service<RenderRegistry>().CamerasInDrawOrder();
         RenderShadows(world, cams);
         foreach (var cam in cams)

@@ -42,6 +42,7 @@ internal sealed class ShadowMap : IDisposable
     Raylib_cs.Material depthMaterial, cutoutMaterial;
 
     public bool Valid { get; }
+    public int DrawCalls, Triangles;
     public Matrix4x4 ViewProjection { get; private set; }
     public Raylib_cs.Texture2D DepthTexture => new() { Id = depthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
@@ -110,7 +111,7 @@ internal sealed class ShadowMap : IDisposable
                 SetShaderValue(cutoutShader, uvOffset, mat.textureOffset, ShaderUniformDataType.Vec2);
                 SetShaderValue(cutoutShader, uvScale, mat.textureScale, ShaderUniformDataType.Vec2);
             }
-            foreach (var part in meshes.Get(mesh)) DrawMesh(part, material, RlConvert.ToRl(world));
+            foreach (var part in meshes.Get(mesh)) { DrawMesh(part, material, RlConvert.ToRl(world)); DrawCalls++; Triangles += part.TriangleCount; }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

@@ -32,6 +32,7 @@ internal sealed class SurfacePass : IDisposable
     }
 
     public int DrawCalls { get; set; }
+    public int Triangles { get; set; }
 
     public void SetShadow(ShadowMap? map) { opaque.SetShadow(map); cutout.SetShadow(map); layered.SetShadow(map); }
 
@@ -57,7 +58,8 @@ internal sealed class SurfacePass : IDisposable
     public void DrawTerrains(List<Terrain> list, Camera cam, Frustum frustum)
     {
         shader = opaque;
-        foreach (var t in list) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum);
+        var eye = cam.Transform.Position;
+        foreach (var t in list) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum, eye);
     }
 
     static bool Visible(Camera cam, Component c) => (cam.cullingMask & (1 << c.GameObject.Layer)) != 0;
@@ -74,7 +76,7 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawTerrain(Terrain t, Frustum frustum)
+    void DrawTerrain(Terrain t, Frustum frustum, Vector3 eye)
     {
         var data = t.terrainData.Alive();
         if (data == null) return;
@@ -87,12 +89,12 @@ internal sealed class SurfacePass : IDisposable
         if (layeredPaint) layered.SetTerrainLayers(data.layers, textures);
         shader.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: 0.8f);
         var placement = Matrix4x4.CreateTranslation(origin);
+        var localEye = eye - origin;
         foreach (var chunk in tm.Chunks)
         {
-            var b = chunk.Bounds;
-            if (chunk.Uploaded && !frustum.Intersects(new Bounds(b.center + origin, b.size))) continue;
-            tm.Prepare(chunk);
-            Draw(chunk.Mesh, placement);
+            var b = tm.BoundsOf(chunk);
+            if (!frustum.Intersects(new Bounds(b.center + origin, b.size))) continue;
+            Draw(tm.Prepare(chunk, tm.LevelFor(chunk, localEye)), placement);
         }
     }
 
@@ -185,6 +187,7 @@ internal sealed class SurfacePass : IDisposable
     {
         DrawMesh(part, shader.Material, RlConvert.ToRl(world));
         DrawCalls++;
+        Triangles += part.TriangleCount;
     }
 
     /// <summary>Once per frame: frees the GPU terrain of terrains gone or long out of sight.</summary>
