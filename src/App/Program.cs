@@ -52,6 +52,10 @@ public static class Program
             world.Scenes.SceneLoaded += _ => stats.MarkLoad();
             if (o.Headless) Rand.Seed(HeadlessLoop.Seed);
             GameBoot.Register(world);
+            var graphics = world.Service<Engine.Rendering.GraphicsSettings>();
+            if (o.Quality.HasValue) graphics.ApplyPreset(o.Quality.Value);
+            // A measured run shows what the machine can do, not the frame cap.
+            if (o.Frames.HasValue) { graphics.frameCap = 0; graphics.Changed(); }
             string first = o.Scene ?? GameBoot.LoadingScene;
             world.Scenes.LoadScene(first);
             if (world.Scenes.Active.Name != first && !HasPendingLoad(world, first))
@@ -117,7 +121,7 @@ public static class Program
             if (!host.Frame(world, dt)) break;
             stats.Add(frameTimer.Elapsed.TotalMilliseconds);
             if (o.Stats && o.Frames.HasValue && frame == o.Frames.Value - 1)
-                Console.WriteLine(FormattableString.Invariant($"last frames: simulation {host.Stats.SimulationMs:F2} ms  render {host.Stats.RenderMs:F2} ms  wait {host.Stats.WaitMs:F2} ms  draws {host.Renderer?.DrawCalls}  triangles {host.Renderer?.Triangles}"));
+                Console.WriteLine(FormattableString.Invariant($"last frames: simulation {host.Stats.SimulationMs:F2} ms  render {host.Stats.RenderMs:F2} ms  interface {host.Stats.InterfaceMs:F2} ms  wait {host.Stats.WaitMs:F2} ms  draws {host.Renderer?.DrawCalls}  triangles {host.Renderer?.Triangles}"));
             frame++;
             if (ShouldStop(o, runner, frame))
             {

@@ -72,6 +72,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(30, 34, 40, 255));
         Renderer?.Render(world);
+        long tr = Stopwatch.GetTimestamp();
         Draw?.Invoke();
         DrawOverlay?.Invoke();
         if (ShowFrameRate) DrawFPS(GetScreenWidth() - 90, 8);
@@ -86,7 +87,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         long t3 = Stopwatch.GetTimestamp();
         world.EndFrame();
         stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds + Stopwatch.GetElapsedTime(t3).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+            Stopwatch.GetElapsedTime(t1, tr).TotalMilliseconds, Stopwatch.GetElapsedTime(tr, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         return true;
     }
 

@@ -7,26 +7,28 @@ namespace Engine.Raylib;
 /// <summary>
 /// Where a frame goes: the last frame's draws and triangles and the simulation, render and wait
 /// times averaged over about half a second. Simulation is the world's frame (fixed steps, physics,
-/// updates); render is building and issuing the draws; wait is the buffer swap, where a software
+/// updates); render is building and issuing the scene's draws; interface the overlay's (HUD, menus); wait is the buffer swap, where a software
 /// renderer finishes the pixels and a capped frame rate sleeps.
 /// </summary>
 public sealed class StatsOverlay
 {
     const float Smoothing = 0.05f;
-    double simulation, render, wait;
+    double simulation, render, ui, wait;
     string text = "";
     int frames;
 
     public double SimulationMs => simulation;
     public double RenderMs => render;
+    public double InterfaceMs => ui;
     public double WaitMs => wait;
 
-    internal void Record(double simMs, double renderMs, double waitMs)
+    internal void Record(double simMs, double renderMs, double uiMs, double waitMs)
     {
         // The first frame seeds the averages; later ones move them a little each.
         float k = frames == 0 ? 1f : Smoothing;
         simulation += (simMs - simulation) * k;
         render += (renderMs - render) * k;
+        ui += (uiMs - ui) * k;
         wait += (waitMs - wait) * k;
         frames++;
     }
@@ -38,10 +40,10 @@ public sealed class StatsOverlay
         {
             int draws = renderer?.DrawCalls ?? 0, tris = renderer?.Triangles ?? 0;
             text = string.Format(CultureInfo.InvariantCulture,
-                "draws {0}  triangles {1:N0}\nsimulation {2:F1} ms\nrender {3:F1} ms\nwait {4:F1} ms\nframe {5:F1} ms",
-                draws, tris, simulation, render, wait, simulation + render + wait);
+                "draws {0}  triangles {1:N0}\nsimulation {2:F1} ms\nrender {3:F1} ms\ninterface {4:F1} ms\nwait {5:F1} ms\nframe {6:F1} ms",
+                draws, tris, simulation, render, ui, wait, simulation + render + ui + wait);
         }
-        DrawRectangle(8, 8, 250, 112, new Raylib_cs.Color(0, 0, 0, 150));
+        DrawRectangle(8, 8, 250, 132, new Raylib_cs.Color(0, 0, 0, 150));
         DrawText(text, 16, 14, 18, Raylib_cs.Color.RayWhite);
     }
 }

@@ -15,6 +15,9 @@ public sealed class SceneRenderer : IDisposable
     readonly GpuMeshCache meshes = new();
     readonly EffectsPass effects = new();
     readonly Engine.Rendering.Texture2D softDot = TextureGen.SoftDot(64);
+    readonly StaticBatcher batcher = new();
+    readonly DrawList viewList = new(), shadowList = new();
+    GraphicsSettings settings = new();
     SurfacePass? surfaces;
     ShadowMap? shadows;
     int frame;
@@ -33,7 +36,11 @@ public sealed class SceneRenderer : IDisposable
         surfaces.DrawCalls = 0;
         surfaces.Triangles = 0;
         if (shadows != null) shadows.DrawCalls = shadows.Triangles = 0;
-        var cams = world.Service<RenderRegistry>().CamerasInDrawOrder();
+        // Read every frame, so a change on the settings screen shows at once.
+        settings = world.Service<GraphicsSettings>();
+        var reg = world.Service<RenderRegistry>();
+        batcher.Update(reg.MeshRenderers);
+        var cams = reg.CamerasInDrawOrder();
         RenderShadows(world, cams);
         foreach (var cam in cams)
         {
@@ -60,16 +67,25 @@ public sealed class SceneRenderer : IDisposable
         var sun = Light.Sun;
         Camera? main = null;
         foreach (var c in cams) if (DrawsToWindow(c) && (main == null || c.CompareTag(Camera.MainCameraTag))) main = c;
-        if (sun == null || main == null || !ShadowsEnabled) { surfaces!.SetShadow(null); return; }
-        shadows ??= new ShadowMap();
+        if (sun == null || main == null || !ShadowsEnabled || !settings.shadows || settings.shadowDistance <= 0) { surfaces!.SetShadow(null); return; }
+        int size = Math.Clamp(settings.shadowResolution, 256, 8192);
+        if (shadows != null && shadows.Size != size) { shadows.Dispose(); shadows = null; }
+        shadows ??= new ShadowMap(size);
+        // The shadowed square reaches the shadow distance, most of it ahead of the camera.
+        float half = settings.shadowDistance * 0.5f;
         var t = main.Transform;
-        var focus = t.Position + t.Forward * (ShadowMap.HalfExtent * 0.6f);
-        shadows.Render(sun.Direction, focus, world.Service<RenderRegistry>().MeshRenderers, meshes, Textures);
+        var focus = t.Position + t.Forward * (half * 0.6f);
+        var frustum = shadows.Aim(sun.Direction, focus, half);
+        shadowList.Build(world.Service<RenderRegistry>().MeshRenderers, batcher, main.cullingMask, frustum, focus, settings.shadowDistance, DrawList.Purpose.ShadowCasters);
+        shadows.Render(shadowList, meshes, Textures);
         surfaces!.SetShadow(shadows);
     }
 
     /// <summary>Sun shadows cost a depth pass and four lookups per pixel; off for slow machines.</summary>
     public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Merged scenery (read by the statistics and tests).</summary>
+    public StaticBatcher Batches => batcher;
 
     void RenderCamera(World world, Camera cam)
     {
@@ -87,11 +103,12 @@ public sealed class SceneRenderer : IDisposable
 
         // Nearest first where it is cheap (machines before the ground), the sky last: what is hidden
         // behind is then rejected by the depth test before any shading.
-        s.DrawMeshes(reg.MeshRenderers, cam, frustum, eye);
+        viewList.Build(reg.MeshRenderers, batcher, cam.cullingMask, frustum, eye, MathF.Min(settings.drawDistance > 0 ? settings.drawDistance : float.MaxValue, cam.farClipPlane));
+        s.DrawOpaque(viewList);
         s.DrawCables(reg.Lines, cam);
         s.DrawTerrains(reg.Terrains, cam, frustum);
         if (cam.clearFlags == CameraClearFlags.Sky) s.DrawSky(cam, rs);
-        s.DrawTransparent();
+        s.DrawTransparent(viewList);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

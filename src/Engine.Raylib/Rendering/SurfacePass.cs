@@ -16,7 +16,6 @@ internal sealed class SurfacePass : IDisposable
     readonly GpuTextureCache textures;
     readonly Dictionary<TerrainData, TerrainMeshes> terrains = new(ReferenceEqualityComparer.Instance);
     readonly SkyDome sky = new();
-    readonly List<(float dist, MeshRenderer r)> transparent = new();
     readonly List<Vector3> linePoints = new();
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
     readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
@@ -98,36 +97,34 @@ internal sealed class SurfacePass : IDisposable
         }
     }
 
-    public void DrawMeshes(List<MeshRenderer> list, Camera cam, Frustum frustum, Vector3 eye)
+    /// <summary>The view's opaque items, in the list's order (grouped by material): the material is set
+    /// only when it changes from one item to the next.</summary>
+    public void DrawOpaque(DrawList list)
     {
-        transparent.Clear();
-        foreach (var r in list)
+        EMaterial? current = null;
+        bool first = true;
+        foreach (ref readonly var item in list.Opaque)
         {
-            if (!r.IsActiveAndEnabled || !r.visible || !Visible(cam, r)) continue;
-            var mesh = r.mesh.Alive();
-            if (mesh == null) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            var wb = mesh.Bounds.Transformed(world);
-            if (!frustum.Intersects(wb)) continue;
-            var mat = r.material.Alive();
-            if (mat is { transparent: true }) { transparent.Add((Vector3.DistanceSquared(wb.center, eye), r)); continue; }
-            DrawRenderer(mesh, mat, world);
+            if (first || !ReferenceEquals(item.Material, current)) { SetMaterial(item.Material); current = item.Material; first = false; }
+            DrawItem(item);
         }
     }
 
-    public void DrawTransparent()
+    /// <summary>Transparent items far to near, after everything opaque.</summary>
+    public void DrawTransparent(DrawList list)
     {
-        if (transparent.Count == 0) return;
-        transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
-        foreach (var (_, r) in transparent) DrawRenderer(r.mesh!, r.material, r.Transform.LocalToWorldMatrix);
+        foreach (ref readonly var item in list.Transparent)
+        {
+            SetMaterial(item.Material);
+            DrawItem(item);
+        }
     }
 
-    void DrawRenderer(Mesh mesh, EMaterial? mat, Matrix4x4 world)
+    void DrawItem(in DrawItem item)
     {
-        SetMaterial(mat);
-        bool twoSided = mat is { doubleSided: true };
+        bool twoSided = item.Material is { doubleSided: true };
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        foreach (var part in meshes.Get(mesh)) Draw(part, world);
+        foreach (var part in meshes.Get(item.Mesh)) Draw(part, item.World);
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
