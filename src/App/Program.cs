@@ -121,7 +121,7 @@ public static class Program
             if (!host.Frame(world, dt)) break;
             stats.Add(frameTimer.Elapsed.TotalMilliseconds);
             if (o.Stats && o.Frames.HasValue && frame == o.Frames.Value - 1)
-                Console.WriteLine(FormattableString.Invariant($"last frames: simulation {host.Stats.SimulationMs:F2} ms  render {host.Stats.RenderMs:F2} ms  interface {host.Stats.InterfaceMs:F2} ms  wait {host.Stats.WaitMs:F2} ms  draws {host.Renderer?.DrawCalls}  triangles {host.Renderer?.Triangles}"));
+                Console.WriteLine(FormattableString.Invariant($"last frames: simulation {host.Stats.SimulationMs:F2} ms  render {host.Stats.RenderMs:F2} ms  interface {host.Stats.InterfaceMs:F2} ms  wait {host.Stats.WaitMs:F2} ms  draws {host.Renderer?.DrawCalls}  triangles {host.Renderer?.Triangles}  render allocated {host.Stats.RenderAllocated} B"));
             frame++;
             if (ShouldStop(o, runner, frame))
             {

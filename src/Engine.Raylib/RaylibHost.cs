@@ -71,7 +71,9 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         long t1 = Stopwatch.GetTimestamp();
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(30, 34, 40, 255));
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         Renderer?.Render(world);
+        stats.RenderAllocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         long tr = Stopwatch.GetTimestamp();
         Draw?.Invoke();
         DrawOverlay?.Invoke();

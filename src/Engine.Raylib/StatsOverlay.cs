@@ -20,6 +20,8 @@ public sealed class StatsOverlay
     public double SimulationMs => simulation;
     public double RenderMs => render;
     public double InterfaceMs => ui;
+    /// <summary>Managed bytes the last scene render allocated (0 in the steady state).</summary>
+    public long RenderAllocated { get; internal set; }
     public double WaitMs => wait;
 
     internal void Record(double simMs, double renderMs, double uiMs, double waitMs)
@@ -40,8 +42,8 @@ public sealed class StatsOverlay
         {
             int draws = renderer?.DrawCalls ?? 0, tris = renderer?.Triangles ?? 0;
             text = string.Format(CultureInfo.InvariantCulture,
-                "draws {0}  triangles {1:N0}\nsimulation {2:F1} ms\nrender {3:F1} ms\ninterface {4:F1} ms\nwait {5:F1} ms\nframe {6:F1} ms",
-                draws, tris, simulation, render, ui, wait, simulation + render + ui + wait);
+                "draws {0}  triangles {1:N0}\nsimulation {2:F1} ms\nrender {3:F1} ms ({7} B)\ninterface {4:F1} ms\nwait {5:F1} ms\nframe {6:F1} ms",
+                draws, tris, simulation, render, ui, wait, simulation + render + ui + wait, RenderAllocated);
         }
         DrawRectangle(8, 8, 250, 132, new Raylib_cs.Color(0, 0, 0, 150));
         DrawText(text, 16, 14, 18, Raylib_cs.Color.RayWhite);

@@ -38,6 +38,7 @@ public sealed class SceneRenderer : IDisposable
         if (shadows != null) shadows.DrawCalls = shadows.Triangles = 0;
         // Read every frame, so a change on the settings screen shows at once.
         settings = world.Service<GraphicsSettings>();
+        surfaces.GroundDetail = settings.groundDetail;
         var reg = world.Service<RenderRegistry>();
         batcher.Update(reg.MeshRenderers);
         var cams = reg.CamerasInDrawOrder();

@@ -31,6 +31,8 @@ internal sealed class SurfacePass : IDisposable
     }
 
     public int DrawCalls { get; set; }
+    /// <summary>The ground's anti-tiling detail pass (from the graphics settings).</summary>
+    public bool GroundDetail { get; set; } = true;
     public int Triangles { get; set; }
 
     public void SetShadow(ShadowMap? map) { opaque.SetShadow(map); cutout.SetShadow(map); layered.SetShadow(map); }
@@ -43,7 +45,7 @@ internal sealed class SurfacePass : IDisposable
         shader = opaque;
     }
 
-    public void DrawCables(List<LineRenderer> lines, Camera cam)
+    public void DrawCables(ComponentSet<LineRenderer> lines, Camera cam)
     {
         // Metres per pixel at one metre away: cables are kept at least about a pixel thick, so thin
         // ropes far off do not break up into dashes.
@@ -54,7 +56,7 @@ internal sealed class SurfacePass : IDisposable
             if (line.IsActiveAndEnabled && Visible(cam, line)) DrawCable(line, eye, pixel, orthoPixel);
     }
 
-    public void DrawTerrains(List<Terrain> list, Camera cam, Frustum frustum)
+    public void DrawTerrains(ComponentSet<Terrain> list, Camera cam, Frustum frustum)
     {
         shader = opaque;
         var eye = cam.Transform.Position;
@@ -86,7 +88,7 @@ internal sealed class SurfacePass : IDisposable
         bool layeredPaint = tm.RefreshMode();
         shader = layeredPaint ? layered : opaque;
         if (layeredPaint) layered.SetTerrainLayers(data.layers, textures);
-        shader.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: 0.8f);
+        shader.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: GroundDetail ? 0.8f : 0f);
         var placement = Matrix4x4.CreateTranslation(origin);
         var localEye = eye - origin;
         foreach (var chunk in tm.Chunks)
@@ -192,7 +194,7 @@ internal sealed class SurfacePass : IDisposable
     {
         frame++;
         if (frame % 120 != 0) return;
-        foreach (var (data, tm) in terrains.ToArray())
+        foreach (var (data, tm) in terrains) // removing while walking is allowed for dictionaries
             if (data.IsDestroyed || frame - tm.LastUsed > 600) { tm.Dispose(); terrains.Remove(data); }
     }
 

@@ -31,7 +31,7 @@ public sealed class DrawList
 
     /// <summary>Fills the list for a view. <paramref name="maxDistance"/> (metres from
     /// <paramref name="eye"/> to an object's box) leaves out what is farther; 0 or less: no limit.</summary>
-    public void Build(List<MeshRenderer> renderers, StaticBatcher? batches, int cullingMask, in Frustum frustum, Vector3 eye, float maxDistance, Purpose purpose = Purpose.View)
+    public void Build(ComponentSet<MeshRenderer> renderers, StaticBatcher? batches, int cullingMask, in Frustum frustum, Vector3 eye, float maxDistance, Purpose purpose = Purpose.View)
     {
         opaqueCount = transparentCount = 0;
         float max2 = maxDistance > 0 ? maxDistance * maxDistance : float.PositiveInfinity;

@@ -49,7 +49,7 @@ public sealed class StaticBatcher
     public static bool IsBatched(MeshRenderer r) => r.batchState is { Batch: not null };
 
     /// <summary>Once a frame, before drawing: brings every batch up to date with the live renderers.</summary>
-    public void Update(List<MeshRenderer> renderers)
+    public void Update(ComponentSet<MeshRenderer> renderers)
     {
         frame++;
         for (int i = 0; i < renderers.Count; i++) Visit(renderers[i]);
