@@ -25,6 +25,8 @@ public sealed class FrameStats
 
         public int Count { get; private set; }
         public double Max { get; private set; }
+        /// <summary>Which frame of the window (from 0) was the longest.</summary>
+        public int MaxAt { get; private set; }
         public int Over33 { get; private set; }
         public double Mean => Count == 0 ? 0 : sum / Count;
 
@@ -32,7 +34,7 @@ public sealed class FrameStats
         {
             Count++;
             sum += ms;
-            if (ms > Max) Max = ms;
+            if (ms > Max) { Max = ms; MaxAt = Count - 1; }
             if (ms > HitchMs) Over33++;
             bins[Math.Clamp((int)(ms / BinMs), 0, bins.Length - 1)]++;
         }
@@ -54,7 +56,7 @@ public sealed class FrameStats
         public void Clear()
         {
             Array.Clear(bins);
-            sum = 0; Count = 0; Max = 0; Over33 = 0;
+            sum = 0; Count = 0; Max = 0; MaxAt = 0; Over33 = 0;
         }
     }
 
@@ -94,9 +96,9 @@ public sealed class FrameStats
         double mean = s.Mean;
         return string.Format(CultureInfo.InvariantCulture,
             "frames: {0}  mean: {1:F3} ms  p99: {2:F3} ms  fps: {3:F1}\n" +
-            "{4}: {5} frames; load: {6:F1} ms; first {7:F0} s after it: max {8:F1} ms, {9} over {10:F0} ms",
+            "{4}: {5} frames; load: {6:F1} ms; first {7:F0} s after it: max {8:F1} ms (its frame {11}), {9} over {10:F0} ms",
             all.Count, mean, s.Percentile(99), mean > 0 ? 1000.0 / mean : 0,
             ReferenceEquals(s, steady) ? "steady state" : "not settled", s.Count, load.Max,
-            WatchSeconds, watch.Max, watch.Over33, HitchMs);
+            WatchSeconds, watch.Max, watch.Over33, HitchMs, watch.MaxAt + 1);
     }
 }

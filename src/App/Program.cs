@@ -106,6 +106,8 @@ public static class Program
         using var ui = RaylibUI.Install(host, world);
         world.SetService<IScreenshotTaker>(host);
         runner?.Attach(world);
+        bool justLoaded = false;
+        world.Scenes.SceneLoaded += _ => justLoaded = true;
         var clock = Stopwatch.StartNew();
         var frameTimer = new Stopwatch();
         double last = clock.Elapsed.TotalSeconds;
@@ -115,6 +117,8 @@ public static class Program
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
+            // The frame after a load would otherwise catch up on the load's time with a burst of steps.
+            if (justLoaded) { dt = MathF.Min(dt, 1f / 60f); justLoaded = false; }
             bool lastFrame = o.Frames.HasValue && frame == o.Frames.Value - 1;
             if (lastFrame && o.Screenshot != null) host.TakeScreenshot(o.Screenshot);
             frameTimer.Restart();

@@ -20,7 +20,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
 {
     readonly HostOptions options;
     readonly List<string> pendingShots = new();
-    bool open;
+    bool open, sceneLoaded;
     World? hooked;
 
     public RaylibHost(HostOptions options) => this.options = options;
@@ -88,6 +88,8 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
         world.EndFrame();
+        // A scene switched at the end of this frame: its uploads belong to the load, not to its first frames.
+        if (sceneLoaded) { sceneLoaded = false; Renderer?.Prewarm(world); }
         stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds + Stopwatch.GetElapsedTime(t3).TotalMilliseconds,
             Stopwatch.GetElapsedTime(t1, tr).TotalMilliseconds, Stopwatch.GetElapsedTime(tr, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         return true;
@@ -99,6 +101,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         if (ReferenceEquals(hooked, world)) return;
         hooked = world;
         world.Service<AudioSystem>().Device = new RaylibAudioDevice();
+        world.Scenes.SceneLoaded += _ => sceneLoaded = true;
     }
 
     /// <summary>Writes the frame being drawn as PNG once it is complete.</summary>

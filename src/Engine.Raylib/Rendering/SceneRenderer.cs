@@ -88,6 +88,24 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Merged scenery (read by the statistics and tests).</summary>
     public StaticBatcher Batches => batcher;
 
+    /// <summary>Right after a scene loads, in the load's own frame: uploads the meshes, pictures and
+    /// terrain chunks the scene starts with, so its first frames do not stall on them.</summary>
+    public void Prewarm(World world)
+    {
+        surfaces ??= new SurfacePass(meshes, Textures);
+        var reg = world.Service<RenderRegistry>();
+        foreach (var r in reg.MeshRenderers)
+        {
+            var mesh = r.mesh.Alive();
+            if (mesh != null) meshes.Get(mesh);
+            var mat = r.material.Alive();
+            if (mat?.texture != null) Textures.TryGet(mat.texture, out _, out _);
+            else if (!string.IsNullOrEmpty(mat?.texturePath)) Textures.TryGetFile(mat.texturePath, out _);
+        }
+        var eye = Camera.Main?.Transform.Position ?? System.Numerics.Vector3.Zero;
+        foreach (var t in reg.Terrains) if (t.IsActiveAndEnabled) surfaces.PrepareTerrain(t, eye);
+    }
+
     void RenderCamera(World world, Camera cam)
     {
         var rs = world.Service<RenderSettings>();

@@ -77,6 +77,18 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Meshes every chunk of a terrain at the level it has from <paramref name="eye"/>, drawing nothing.</summary>
+    public void PrepareTerrain(Terrain t, Vector3 eye)
+    {
+        var data = t.terrainData.Alive();
+        if (data == null) return;
+        if (!terrains.TryGetValue(data, out var tm)) terrains[data] = tm = new TerrainMeshes(data);
+        tm.LastUsed = frame;
+        tm.RefreshMode();
+        var localEye = eye - t.Origin;
+        foreach (var chunk in tm.Chunks) tm.Prepare(chunk, tm.LevelFor(chunk, localEye));
+    }
+
     void DrawTerrain(Terrain t, Frustum frustum, Vector3 eye)
     {
         var data = t.terrainData.Alive();
