@@ -29,7 +29,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos;
         uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail;
-        uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowOn;
+        uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowSize;
         #ifdef TERRAIN_LAYERS
         uniform sampler2D layer0; uniform sampler2D layer1; uniform sampler2D layer2; uniform sampler2D layer3;
         uniform vec3 layerTint[4]; uniform vec4 layerTile;
@@ -42,10 +42,10 @@ internal sealed class LitShader : IDisposable
             if (sc.x <= 0.0 || sc.x >= 1.0 || sc.y <= 0.0 || sc.y >= 1.0 || sc.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
             // Four depth comparisons blended by the position between texels: soft edges, no stairs.
-            vec2 px = sc.xy * 1024.0 - 0.5;
+            vec2 px = sc.xy * shadowSize - 0.5;
             vec2 f = fract(px);
-            vec2 c = (floor(px) + 0.5) / 1024.0;
-            float t = 1.0 / 1024.0, z = sc.z - bias;
+            float t = 1.0 / shadowSize, z = sc.z - bias;
+            vec2 c = (floor(px) + 0.5) * t;
             float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
             float s10 = z > texture(shadowMap, c + vec2(t, 0.0)).r ? 0.0 : 1.0;
             float s01 = z > texture(shadowMap, c + vec2(0.0, t)).r ? 0.0 : 1.0;
@@ -100,7 +100,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn;
+    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize;
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
@@ -114,7 +114,7 @@ internal sealed class LitShader : IDisposable
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
-        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn");
+        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize");
         Material = LoadMaterialDefault();
         var s = Shader;
         // The shadow map rides in the occlusion slot, which the mesh draw binds for us.
@@ -130,12 +130,12 @@ internal sealed class LitShader : IDisposable
 
     static readonly int[] LayerSlots = { (int)MaterialMapIndex.Metalness, (int)MaterialMapIndex.Normal, (int)MaterialMapIndex.Roughness, (int)MaterialMapIndex.Emission };
     readonly int layerTint, layerTile;
+    readonly Vector3[] tints = new Vector3[4];
+    readonly float[] tiles = new float[4];
 
     /// <summary>Colours, pictures and tile sizes of a terrain's first four paint layers.</summary>
     public unsafe void SetTerrainLayers(TerrainLayer[] layers, GpuTextureCache textures)
     {
-        var tints = new Vector3[4];
-        var tiles = new float[4];
         for (int i = 0; i < 4; i++)
         {
             var l = i < layers.Length ? layers[i] : null;
@@ -154,6 +154,7 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
         if (!on) return;
         SetShaderValueMatrix(Shader, lightVP, RlConvert.ToRl(map!.ViewProjection));
+        SetShaderValue(Shader, shadowSize, (float)map.Size, ShaderUniformDataType.Float);
         Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map.DepthTexture;
     }
 
@@ -172,17 +173,29 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
     }
 
+    // The surface uniforms last sent: each is sent again only when it changes (every call into the
+    // driver costs, and a software one validates state on each).
+    Vector2 sentOffset = new(float.NaN), sentScale = new(float.NaN);
+    float sentSpecular = float.NaN, sentUnlit = float.NaN, sentFog = float.NaN, sentDetail = float.NaN;
+
     /// <summary>Sets the per-surface uniforms and the material's colour and texture for the next draw.</summary>
     public unsafe void SetSurface(Raylib_cs.Texture2D texture, Engine.Rendering.Color color, Vector2 offset, Vector2 scale, float spec, bool isUnlit, bool fog, float detailMix = 0f)
     {
-        SetShaderValue(Shader, uvOffset, offset, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, uvScale, scale, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, specular, spec, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, fogOn, fog ? 1f : 0f, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, detail, detailMix, ShaderUniformDataType.Float);
+        if (offset != sentOffset) { SetShaderValue(Shader, uvOffset, offset, ShaderUniformDataType.Vec2); sentOffset = offset; }
+        if (scale != sentScale) { SetShaderValue(Shader, uvScale, scale, ShaderUniformDataType.Vec2); sentScale = scale; }
+        Send(specular, spec, ref sentSpecular);
+        Send(unlit, isUnlit ? 1f : 0f, ref sentUnlit);
+        Send(fogOn, fog ? 1f : 0f, ref sentFog);
+        Send(detail, detailMix, ref sentDetail);
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRl(color);
+    }
+
+    void Send(int loc, float value, ref float sent)
+    {
+        if (value == sent) return;
+        SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        sent = value;
     }
 
     public void Dispose()

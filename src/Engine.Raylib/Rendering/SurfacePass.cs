@@ -16,7 +16,6 @@ internal sealed class SurfacePass : IDisposable
     readonly GpuTextureCache textures;
     readonly Dictionary<TerrainData, TerrainMeshes> terrains = new(ReferenceEqualityComparer.Instance);
     readonly SkyDome sky = new();
-    readonly List<(float dist, MeshRenderer r)> transparent = new();
     readonly List<Vector3> linePoints = new();
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
     readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
@@ -32,6 +31,9 @@ internal sealed class SurfacePass : IDisposable
     }
 
     public int DrawCalls { get; set; }
+    /// <summary>The ground's anti-tiling detail pass (from the graphics settings).</summary>
+    public bool GroundDetail { get; set; } = true;
+    public int Triangles { get; set; }
 
     public void SetShadow(ShadowMap? map) { opaque.SetShadow(map); cutout.SetShadow(map); layered.SetShadow(map); }
 
@@ -43,7 +45,7 @@ internal sealed class SurfacePass : IDisposable
         shader = opaque;
     }
 
-    public void DrawCables(List<LineRenderer> lines, Camera cam)
+    public void DrawCables(ComponentSet<LineRenderer> lines, Camera cam)
     {
         // Metres per pixel at one metre away: cables are kept at least about a pixel thick, so thin
         // ropes far off do not break up into dashes.
@@ -54,10 +56,11 @@ internal sealed class SurfacePass : IDisposable
             if (line.IsActiveAndEnabled && Visible(cam, line)) DrawCable(line, eye, pixel, orthoPixel);
     }
 
-    public void DrawTerrains(List<Terrain> list, Camera cam, Frustum frustum)
+    public void DrawTerrains(ComponentSet<Terrain> list, Camera cam, Frustum frustum)
     {
         shader = opaque;
-        foreach (var t in list) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum);
+        var eye = cam.Transform.Position;
+        foreach (var t in list) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum, eye);
     }
 
     static bool Visible(Camera cam, Component c) => (cam.cullingMask & (1 << c.GameObject.Layer)) != 0;
@@ -74,7 +77,19 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawTerrain(Terrain t, Frustum frustum)
+    /// <summary>Meshes every chunk of a terrain at the level it has from <paramref name="eye"/>, drawing nothing.</summary>
+    public void PrepareTerrain(Terrain t, Vector3 eye)
+    {
+        var data = t.terrainData.Alive();
+        if (data == null) return;
+        if (!terrains.TryGetValue(data, out var tm)) terrains[data] = tm = new TerrainMeshes(data);
+        tm.LastUsed = frame;
+        tm.RefreshMode();
+        var localEye = eye - t.Origin;
+        foreach (var chunk in tm.Chunks) tm.Prepare(chunk, tm.LevelFor(chunk, localEye));
+    }
+
+    void DrawTerrain(Terrain t, Frustum frustum, Vector3 eye)
     {
         var data = t.terrainData.Alive();
         if (data == null) return;
@@ -85,47 +100,45 @@ internal sealed class SurfacePass : IDisposable
         bool layeredPaint = tm.RefreshMode();
         shader = layeredPaint ? layered : opaque;
         if (layeredPaint) layered.SetTerrainLayers(data.layers, textures);
-        shader.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: 0.8f);
+        shader.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: GroundDetail ? 0.8f : 0f);
         var placement = Matrix4x4.CreateTranslation(origin);
+        var localEye = eye - origin;
         foreach (var chunk in tm.Chunks)
         {
-            var b = chunk.Bounds;
-            if (chunk.Uploaded && !frustum.Intersects(new Bounds(b.center + origin, b.size))) continue;
-            tm.Prepare(chunk);
-            Draw(chunk.Mesh, placement);
+            var b = tm.BoundsOf(chunk);
+            if (!frustum.Intersects(new Bounds(b.center + origin, b.size))) continue;
+            Draw(tm.Prepare(chunk, tm.LevelFor(chunk, localEye)), placement);
         }
     }
 
-    public void DrawMeshes(List<MeshRenderer> list, Camera cam, Frustum frustum, Vector3 eye)
+    /// <summary>The view's opaque items, in the list's order (grouped by material): the material is set
+    /// only when it changes from one item to the next.</summary>
+    public void DrawOpaque(DrawList list)
     {
-        transparent.Clear();
-        foreach (var r in list)
+        EMaterial? current = null;
+        bool first = true;
+        foreach (ref readonly var item in list.Opaque)
         {
-            if (!r.IsActiveAndEnabled || !r.visible || !Visible(cam, r)) continue;
-            var mesh = r.mesh.Alive();
-            if (mesh == null) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            var wb = mesh.Bounds.Transformed(world);
-            if (!frustum.Intersects(wb)) continue;
-            var mat = r.material.Alive();
-            if (mat is { transparent: true }) { transparent.Add((Vector3.DistanceSquared(wb.center, eye), r)); continue; }
-            DrawRenderer(mesh, mat, world);
+            if (first || !ReferenceEquals(item.Material, current)) { SetMaterial(item.Material); current = item.Material; first = false; }
+            DrawItem(item);
         }
     }
 
-    public void DrawTransparent()
+    /// <summary>Transparent items far to near, after everything opaque.</summary>
+    public void DrawTransparent(DrawList list)
     {
-        if (transparent.Count == 0) return;
-        transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
-        foreach (var (_, r) in transparent) DrawRenderer(r.mesh!, r.material, r.Transform.LocalToWorldMatrix);
+        foreach (ref readonly var item in list.Transparent)
+        {
+            SetMaterial(item.Material);
+            DrawItem(item);
+        }
     }
 
-    void DrawRenderer(Mesh mesh, EMaterial? mat, Matrix4x4 world)
+    void DrawItem(in DrawItem item)
     {
-        SetMaterial(mat);
-        bool twoSided = mat is { doubleSided: true };
+        bool twoSided = item.Material is { doubleSided: true };
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        foreach (var part in meshes.Get(mesh)) Draw(part, world);
+        foreach (var part in meshes.Get(item.Mesh)) Draw(part, item.World);
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -185,6 +198,7 @@ internal sealed class SurfacePass : IDisposable
     {
         DrawMesh(part, shader.Material, RlConvert.ToRl(world));
         DrawCalls++;
+        Triangles += part.TriangleCount;
     }
 
     /// <summary>Once per frame: frees the GPU terrain of terrains gone or long out of sight.</summary>
@@ -192,7 +206,7 @@ internal sealed class SurfacePass : IDisposable
     {
         frame++;
         if (frame % 120 != 0) return;
-        foreach (var (data, tm) in terrains.ToArray())
+        foreach (var (data, tm) in terrains) // removing while walking is allowed for dictionaries
             if (data.IsDestroyed || frame - tm.LastUsed > 600) { tm.Dispose(); terrains.Remove(data); }
     }
 

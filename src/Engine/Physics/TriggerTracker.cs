@@ -81,7 +81,10 @@ internal sealed class TriggerTracker
         if (oc == null || ReferenceEquals(oc, c)) return;
         if (current.Contains((c, oc))) { if (scenery) found.Add(ob); return; }
         if (world.IgnoresLayers(c.GameObject.Layer, oc.GameObject.Layer)) return;
-        if (Jitter2.Collision.NarrowPhase.Overlap(s, o, sb.Orientation, ob.Orientation, sb.Position, ob.Position))
+        bool touches = oc is HeightFieldCollider field && field.IsProxy(o)
+            ? field.Overlaps(s, sb.Orientation, sb.Position, s.WorldBoundingBox)
+            : Jitter2.Collision.NarrowPhase.Overlap(s, o, sb.Orientation, ob.Orientation, sb.Position, ob.Position);
+        if (touches)
         {
             current.Add((c, oc));
             if (scenery) found.Add(ob);
