@@ -27,34 +27,52 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
-        uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos;
-        uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail;
-        uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowSize;
+        uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos; uniform vec2 screenSize;
+        uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail; uniform float sky;
+        uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams;
         #ifdef TERRAIN_LAYERS
         uniform sampler2D layer0; uniform sampler2D layer1; uniform sampler2D layer2; uniform sampler2D layer3;
         uniform vec3 layerTint[4]; uniform vec4 layerTile;
         #endif
         out vec4 finalColor;
-        float sunVisible(vec3 n, vec3 l) {
+        float sunVisible(vec3 n, vec3 l, float dist) {
             if (shadowOn < 0.5) return 1.0;
-            vec4 lp = lightVP * vec4(fragPos, 1.0);
+            // Normal offset: look the map up a little off the surface, more on faces turned from the
+            // sun, so lit faces do not shadow themselves in stripes.
+            float nl = clamp(dot(n, l), 0.0, 1.0);
+            vec4 lp = lightVP * vec4(fragPos + n * (shadowParams.x * (1.2 - nl)), 1.0);
             vec3 sc = lp.xyz / lp.w * 0.5 + 0.5;
             if (sc.x <= 0.0 || sc.x >= 1.0 || sc.y <= 0.0 || sc.y >= 1.0 || sc.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
+            float z = sc.z - 0.0003 - 0.0005 * (1.0 - nl);
             // Four depth comparisons blended by the position between texels: soft edges, no stairs.
             vec2 px = sc.xy * shadowSize - 0.5;
             vec2 f = fract(px);
-            float t = 1.0 / shadowSize, z = sc.z - bias;
+            float t = 1.0 / shadowSize;
             vec2 c = (floor(px) + 0.5) * t;
             float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
             float s10 = z > texture(shadowMap, c + vec2(t, 0.0)).r ? 0.0 : 1.0;
             float s01 = z > texture(shadowMap, c + vec2(0.0, t)).r ? 0.0 : 1.0;
             float s11 = z > texture(shadowMap, c + vec2(t, t)).r ? 0.0 : 1.0;
             float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-            // Fade out towards the edge of the shadowed square.
+            // Fade out past the shadow distance and towards the edge of the square.
             vec2 e = abs(sc.xy - 0.5) * 2.0;
-            float edge = smoothstep(0.8, 1.0, max(e.x, e.y));
-            return mix(lit, 1.0, edge);
+            float fade = max(smoothstep(shadowParams.y * 0.7, shadowParams.y, dist), smoothstep(0.85, 1.0, max(e.x, e.y)));
+            return mix(lit, 1.0, fade);
+        }
+        // A filmic shoulder: dark and middle tones stay as painted, highlights roll off towards white
+        // instead of clipping into flat colour.
+        vec3 filmic(vec3 x) {
+            const float k = 0.62;
+            vec3 over = max(x - k, 0.0);
+            return min(x, vec3(k)) + (1.0 - k) * (1.0 - exp(-over / (1.0 - k)));
+        }
+        vec3 grade(vec3 c) {
+            float luma = dot(c, vec3(0.299, 0.587, 0.114));
+            c = mix(vec3(luma), c, 1.12);                 // a little more colour
+            c *= vec3(1.03, 1.0, 0.96);                   // warm
+            vec2 q = gl_FragCoord.xy / screenSize - 0.5;
+            c *= 1.0 - 0.28 * dot(q, q);                  // darker corners
+            return clamp(c, 0.0, 1.0);
         }
         void main() {
         #ifdef TERRAIN_LAYERS
@@ -78,29 +96,41 @@ internal sealed class LitShader : IDisposable
                 base.rgb *= mix(vec3(1.0), coarse * 1.25, detail);
             }
             vec3 col = base.rgb;
-            if (unlit < 0.5) {
+            vec3 toFrag = fragPos - viewPos;
+            float dist = length(toFrag);
+            vec3 view = toFrag / max(dist, 0.0001);
+            vec3 l = -normalize(lightDir);
+            float toSun = max(dot(view, l), 0.0);
+            if (sky > 0.5) {
+                // The sun's disc and its glow on the dome.
+                col += lightColor * (0.9 * pow(toSun, 900.0) + 0.22 * pow(toSun, 24.0) + 0.08 * pow(toSun, 4.0));
+            } else if (unlit < 0.5) {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                vec3 l = -normalize(lightDir);
                 float d = max(dot(n, l), 0.0);
-                if (d > 0.0) d *= sunVisible(n, l);
+                if (d > 0.0) d *= sunVisible(n, l, dist);
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 v = normalize(viewPos - fragPos);
-                vec3 h = normalize(l + v);
+                vec3 h = normalize(l - view);
                 float s = pow(max(dot(n, h), 0.0), 24.0) * specular * d;
-                col = base.rgb * (amb + lightColor * d) + lightColor * s;
+                col = base.rgb * (amb * 0.9 + lightColor * d * 1.08) + lightColor * s * 0.8;
+                col = filmic(col);
             }
             if (fogOn > 0.5 && fogParams.x > 0.5) {
-                float dist = length(viewPos - fragPos);
                 float f = fogParams.x < 1.5 ? clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0)
                                             : 1.0 - exp(-(fogParams.y * dist) * (fogParams.y * dist));
-                col = mix(col, fogColor, f);
+                // A thin haze that gathers low over the ground.
+                float haze = (1.0 - exp(-dist * 0.003)) * exp(-max(fragPos.y, 0.0) * 0.08) * 0.12;
+                f = clamp(f + haze * (1.0 - f), 0.0, 1.0);
+                // Towards the sun the fog takes the sunlight's warmth.
+                vec3 fc = mix(fogColor, fogColor * 0.6 + lightColor * 0.45, pow(toSun, 6.0) * 0.7);
+                col = mix(col, fc, f);
             }
+            if (unlit < 0.5 || sky > 0.5) col = grade(col);
             finalColor = vec4(col, base.a);
         }
         """;
 
-    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize;
+    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize, shadowParams, screenSize, sky;
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
@@ -114,7 +144,7 @@ internal sealed class LitShader : IDisposable
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
-        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize");
+        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize"); shadowParams = Loc("shadowParams"); screenSize = Loc("screenSize"); sky = Loc("sky");
         Material = LoadMaterialDefault();
         var s = Shader;
         // The shadow map rides in the occlusion slot, which the mesh draw binds for us.
@@ -155,6 +185,7 @@ internal sealed class LitShader : IDisposable
         if (!on) return;
         SetShaderValueMatrix(Shader, lightVP, RlConvert.ToRl(map!.ViewProjection));
         SetShaderValue(Shader, shadowSize, (float)map.Size, ShaderUniformDataType.Float);
+        SetShaderValue(Shader, shadowParams, map.Params, ShaderUniformDataType.Vec2);
         Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map.DepthTexture;
     }
 
@@ -171,7 +202,14 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, fogColor, RlConvert.Rgb(rs.fogColor), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, fogParams, new Vector4((int)rs.fogMode, rs.fogDensity, rs.fogStart, rs.fogEnd), ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
+        // The target being drawn (window or picture), for the darker corners.
+        SetShaderValue(Shader, screenSize, new Vector2(Math.Max(1, Rlgl.GetFramebufferWidth()), Math.Max(1, Rlgl.GetFramebufferHeight())), ShaderUniformDataType.Vec2);
     }
+
+    float sentSky = float.NaN;
+
+    /// <summary>The sky dome: unlit, with the sun's disc and glow drawn onto it.</summary>
+    public void SetSky(bool on) => Send(sky, on ? 1f : 0f, ref sentSky);
 
     // The surface uniforms last sent: each is sent again only when it changes (every call into the
     // driver costs, and a software one validates state on each).

@@ -72,12 +72,9 @@ public sealed class SceneRenderer : IDisposable
         int size = Math.Clamp(settings.shadowResolution, 256, 8192);
         if (shadows != null && shadows.Size != size) { shadows.Dispose(); shadows = null; }
         shadows ??= new ShadowMap(size);
-        // The shadowed square reaches the shadow distance, most of it ahead of the camera.
-        float half = settings.shadowDistance * 0.5f;
-        var t = main.Transform;
-        var focus = t.Position + t.Forward * (half * 0.6f);
+        var (focus, half) = ShadowMap.Fit(main.Transform.Position, main.Transform.Forward, settings.shadowDistance);
         var frustum = shadows.Aim(sun.Direction, focus, half);
-        shadowList.Build(world.Service<RenderRegistry>().MeshRenderers, batcher, main.cullingMask, frustum, focus, settings.shadowDistance, DrawList.Purpose.ShadowCasters);
+        shadowList.Build(world.Service<RenderRegistry>().MeshRenderers, batcher, main.cullingMask, frustum, focus, half * 1.42f, DrawList.Purpose.ShadowCasters);
         shadows.Render(shadowList, meshes, Textures);
         surfaces!.SetShadow(shadows);
     }

@@ -72,7 +72,9 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shader.SetSurface(textures.White, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0, isUnlit: true, fog: false);
+        shader.SetSky(true);
         foreach (var part in meshes.Get(sky.MeshFor(rs))) Draw(part, SkyDome.Placement(cam.Transform.Position, radius));
+        shader.SetSky(false);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
