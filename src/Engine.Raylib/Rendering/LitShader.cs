@@ -13,9 +13,9 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;
+        out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor; out vec3 objPos; out vec3 objNormal;
         void main() {
-            fragTexCoord = vertexTexCoord; fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord; fragColor = vertexColor; objPos = vertexPosition; objNormal = vertexNormal;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -24,7 +24,8 @@ internal sealed class LitShader : IDisposable
 
     const string Fragment = """
         #version 330
-        in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
+        in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor; in vec3 objPos; in vec3 objNormal;
+        uniform float wear;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos; uniform vec2 screenSize;
@@ -76,6 +77,7 @@ internal sealed class LitShader : IDisposable
         }
         void main() {
         #ifdef TERRAIN_LAYERS
+            float shine = specular;
             // The vertex colour holds the paint weights of up to four layers; each layer's picture
             // tiles over the ground in world metres.
             vec2 g = fragPos.xz;
@@ -85,7 +87,31 @@ internal sealed class LitShader : IDisposable
                        + fragColor.a * layerTint[3] * texture(layer3, g / layerTile.w).rgb;
             vec4 base = vec4(paint, 1.0) * texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse;
         #else
-            vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
+            vec4 base;
+            float shine = specular;
+            if (wear > 0.0) {
+                // Untextured paint: the texture holds weathering masks, laid over each face in the
+                // part's own metres so they neither stretch nor slide as the machine moves.
+                vec3 an = abs(objNormal);
+                vec2 wuv = (an.x > an.y && an.x > an.z ? objPos.zy : an.y > an.z ? objPos.xz : objPos.xy) * WEAR_SCALE;
+                vec3 m = texture(texture0, wuv).rgb;
+                base = colDiffuse * fragColor;
+                float side = 1.0 - an.y;
+                float low = 1.0 - smoothstep(-0.9, 1.1, objPos.y);
+                float dirt = clamp(m.b * 0.55 + low * side * 0.75, 0.0, 1.0) * wear;
+                base.rgb = mix(base.rgb, vec3(0.32, 0.27, 0.21), dirt * 0.5);
+                base.rgb *= 1.0 - 0.16 * wear * (m.r - 0.5);
+                // Chipped paint along the edges of flat faces (the face's own 0..1 coordinates;
+                // curved faces wrap round and are left out) and scratches across it.
+                vec2 e2 = min(fragTexCoord, 1.0 - fragTexCoord);
+                float plane = 1.0 - step(0.0005, length(fwidth(objNormal)));
+                float edge = (1.0 - smoothstep(0.0, 0.03, min(e2.y, mix(1.0, e2.x, plane)))) * (0.35 + m.g);
+                float chip = clamp(edge + m.g * 0.3, 0.0, 1.0) * wear;
+                base.rgb = mix(base.rgb, vec3(0.58, 0.56, 0.52), chip * 0.45);
+                shine *= 1.0 - dirt * 0.7;
+            } else {
+                base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
+            }
         #endif
         #ifdef CUTOUT
             if (base.a < 0.5) discard;
@@ -111,7 +137,7 @@ internal sealed class LitShader : IDisposable
                 if (d > 0.0) d *= sunVisible(n, l, dist);
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l - view);
-                float s = pow(max(dot(n, h), 0.0), 24.0) * specular * d;
+                float s = pow(max(dot(n, h), 0.0), 24.0) * shine * d;
                 col = base.rgb * (amb * 0.9 + lightColor * d * 1.08) + lightColor * s * 0.8;
                 col = filmic(col);
             }
@@ -130,7 +156,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize, shadowParams, screenSize, sky;
+    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize, shadowParams, screenSize, sky, wear;
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
@@ -140,13 +166,16 @@ internal sealed class LitShader : IDisposable
     public LitShader(bool cutout, bool terrainLayers = false)
     {
         string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "");
-        Shader = LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330", "#version 330" + defines));
+        Shader = LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330", "#version 330" + defines).Replace("WEAR_SCALE", (1f / SurfaceWear.TileMetres).ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture)));
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
-        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize"); shadowParams = Loc("shadowParams"); screenSize = Loc("screenSize"); sky = Loc("sky");
+        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize"); shadowParams = Loc("shadowParams"); screenSize = Loc("screenSize"); sky = Loc("sky"); wear = Loc("wear");
         Material = LoadMaterialDefault();
         var s = Shader;
+        layerTint = Loc("layerTint"); layerTile = Loc("layerTile");
+        // A shader that failed has no locations: the material keeps raylib's plain one.
+        unsafe { if (s.Locs == null) return; }
         // The shadow map rides in the occlusion slot, which the mesh draw binds for us.
         unsafe
         {
@@ -155,7 +184,6 @@ internal sealed class LitShader : IDisposable
             for (int i = 0; i < 4; i++) s.Locs[(int)ShaderLocationIndex.MapDiffuse + LayerSlots[i]] = Loc("layer" + i);
         }
         Material.Shader = s;
-        layerTint = Loc("layerTint"); layerTile = Loc("layerTile");
     }
 
     static readonly int[] LayerSlots = { (int)MaterialMapIndex.Metalness, (int)MaterialMapIndex.Normal, (int)MaterialMapIndex.Roughness, (int)MaterialMapIndex.Emission };
@@ -214,10 +242,10 @@ internal sealed class LitShader : IDisposable
     // The surface uniforms last sent: each is sent again only when it changes (every call into the
     // driver costs, and a software one validates state on each).
     Vector2 sentOffset = new(float.NaN), sentScale = new(float.NaN);
-    float sentSpecular = float.NaN, sentUnlit = float.NaN, sentFog = float.NaN, sentDetail = float.NaN;
+    float sentSpecular = float.NaN, sentUnlit = float.NaN, sentFog = float.NaN, sentDetail = float.NaN, sentWear = float.NaN;
 
     /// <summary>Sets the per-surface uniforms and the material's colour and texture for the next draw.</summary>
-    public unsafe void SetSurface(Raylib_cs.Texture2D texture, Engine.Rendering.Color color, Vector2 offset, Vector2 scale, float spec, bool isUnlit, bool fog, float detailMix = 0f)
+    public unsafe void SetSurface(Raylib_cs.Texture2D texture, Engine.Rendering.Color color, Vector2 offset, Vector2 scale, float spec, bool isUnlit, bool fog, float detailMix = 0f, float weathering = 0f)
     {
         if (offset != sentOffset) { SetShaderValue(Shader, uvOffset, offset, ShaderUniformDataType.Vec2); sentOffset = offset; }
         if (scale != sentScale) { SetShaderValue(Shader, uvScale, scale, ShaderUniformDataType.Vec2); sentScale = scale; }
@@ -225,6 +253,7 @@ internal sealed class LitShader : IDisposable
         Send(unlit, isUnlit ? 1f : 0f, ref sentUnlit);
         Send(fogOn, fog ? 1f : 0f, ref sentFog);
         Send(detail, detailMix, ref sentDetail);
+        Send(wear, weathering, ref sentWear);
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRl(color);
     }

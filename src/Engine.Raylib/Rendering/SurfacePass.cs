@@ -19,6 +19,7 @@ internal sealed class SurfacePass : IDisposable
     readonly List<Vector3> linePoints = new();
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
     readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
+    readonly Engine.Rendering.Texture2D wear = SurfaceWear.Make();
     readonly LitShader opaque = new(cutout: false), cutout = new(cutout: true), layered = new(cutout: false, terrainLayers: true);
     LitShader shader;
     int frame;
@@ -161,6 +162,12 @@ internal sealed class SurfacePass : IDisposable
             if (flip) { offset.Y = 1f - offset.Y; scale.Y = -scale.Y; }
         }
         else if (!string.IsNullOrEmpty(mat.texturePath) && textures.TryGetFile(mat.texturePath, out var f)) tex = f;
+        else if (mat.weathering > 0 && !mat.unlit && !mat.transparent && textures.TryGet(wear, out var w, out _))
+        {
+            // Plain paint weathers: the masks take the place of the white texture.
+            shader.SetSurface(w, mat.color, offset, scale, mat.specular, false, !mat.noFog, weathering: MathF.Min(mat.weathering, 1f));
+            return;
+        }
         shader.SetSurface(tex, mat.color, offset, scale, mat.specular, mat.unlit, !mat.noFog);
     }
 

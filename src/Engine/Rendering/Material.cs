@@ -23,6 +23,9 @@ public sealed class Material : EngineObject
     public bool doubleSided;
     /// <summary>Ignores the scene fog (sky, markers).</summary>
     public bool noFog;
+    /// <summary>How worn a lit surface without a texture looks: dirt gathering low down, grime,
+    /// chipped edges and scratches (0 clean: glass, chrome; 1 a machine at work).</summary>
+    public float weathering = 1f;
 
     public Material() { }
     public Material(string name, Color color) { Name = name; this.color = color; }
@@ -32,7 +35,7 @@ public sealed class Material : EngineObject
     {
         Name = Name, color = color, texture = texture, texturePath = texturePath, textureOffset = textureOffset,
         textureScale = textureScale, specular = specular, unlit = unlit, transparent = transparent, alphaCutout = alphaCutout,
-        doubleSided = doubleSided, noFog = noFog,
+        doubleSided = doubleSided, noFog = noFog, weathering = weathering,
     };
 }
 
