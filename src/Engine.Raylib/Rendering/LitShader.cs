@@ -14,9 +14,16 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
         out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;
+        #ifdef SHADOWS
+        uniform mat4 lightVP; out vec4 fragShadow;
+        #endif
         void main() {
             fragTexCoord = vertexTexCoord; fragColor = vertexColor;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef SHADOWS
+            // The sun's view is orthographic, so its coordinates interpolate exactly across a triangle.
+            fragShadow = lightVP * vec4(fragPos, 1.0);
+        #endif
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -29,16 +36,18 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos;
         uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail;
-        uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowSize;
+        #ifdef SHADOWS
+        in vec4 fragShadow; uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowSize;
+        #endif
         #ifdef TERRAIN_LAYERS
         uniform sampler2D layer0; uniform sampler2D layer1; uniform sampler2D layer2; uniform sampler2D layer3;
         uniform vec3 layerTint[4]; uniform vec4 layerTile;
         #endif
         out vec4 finalColor;
+        #ifdef SHADOWS
         float sunVisible(vec3 n, vec3 l) {
             if (shadowOn < 0.5) return 1.0;
-            vec4 lp = lightVP * vec4(fragPos, 1.0);
-            vec3 sc = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 sc = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (sc.x <= 0.0 || sc.x >= 1.0 || sc.y <= 0.0 || sc.y >= 1.0 || sc.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
             // Four depth comparisons blended by the position between texels: soft edges, no stairs.
@@ -56,6 +65,7 @@ internal sealed class LitShader : IDisposable
             float edge = smoothstep(0.8, 1.0, max(e.x, e.y));
             return mix(lit, 1.0, edge);
         }
+        #endif
         void main() {
         #ifdef TERRAIN_LAYERS
             // The vertex colour holds the paint weights of up to four layers; each layer's picture
@@ -83,7 +93,9 @@ internal sealed class LitShader : IDisposable
                 if (!gl_FrontFacing) n = -n;
                 vec3 l = -normalize(lightDir);
                 float d = max(dot(n, l), 0.0);
+        #ifdef SHADOWS
                 if (d > 0.0) d *= sunVisible(n, l);
+        #endif
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(l + v);
@@ -106,11 +118,13 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>The cut-out variant drops texels with alpha below one half (lattices, fences); the plain one
     /// never discards, which keeps early depth rejection working on software renderers; the terrain
-    /// variant blends up to four textured paint layers.</summary>
-    public LitShader(bool cutout, bool terrainLayers = false)
+    /// variant blends up to four textured paint layers. Only the shadowed variant reads the sun's
+    /// shadow map: a software renderer pays for the look-ups on every pixel it shades, so surfaces
+    /// away from the shadowed square use the variant without them.</summary>
+    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false)
     {
-        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "");
-        Shader = LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330", "#version 330" + defines));
+        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "");
+        Shader = LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330" + defines), Fragment.Replace("#version 330", "#version 330" + defines));
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
