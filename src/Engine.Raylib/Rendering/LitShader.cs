@@ -76,17 +76,21 @@ internal sealed class LitShader : IDisposable
                        + fragColor.b * layerTint[2] * texture(layer2, g / layerTile.z).rgb
                        + fragColor.a * layerTint[3] * texture(layer3, g / layerTile.w).rgb;
             vec4 base = vec4(paint, 1.0) * texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse;
+        #elif defined(NO_TEXTURE)
+            vec4 base = colDiffuse * fragColor;
         #else
             vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
         #endif
         #ifdef CUTOUT
             if (base.a < 0.5) discard;
         #endif
+        #ifndef NO_TEXTURE
             if (detail > 0.0) {
                 // A second, coarser sample of the same texture breaks up visible tiling on large surfaces.
                 vec3 coarse = texture(texture0, fragTexCoord * uvScale * 0.173 + vec2(0.37, 0.71)).rgb;
                 base.rgb *= mix(vec3(1.0), coarse * 1.25, detail);
             }
+        #endif
             vec3 col = base.rgb;
             if (unlit < 0.5) {
                 vec3 n = normalize(fragNormal);
@@ -97,10 +101,13 @@ internal sealed class LitShader : IDisposable
                 if (d > 0.0) d *= sunVisible(n, l);
         #endif
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 v = normalize(viewPos - fragPos);
-                vec3 h = normalize(l + v);
-                float s = pow(max(dot(n, h), 0.0), 24.0) * specular * d;
-                col = base.rgb * (amb + lightColor * d) + lightColor * s;
+                col = base.rgb * (amb + lightColor * d);
+                // Matte surfaces (the ground) skip the highlight altogether.
+                if (specular > 0.0) {
+                    vec3 v = normalize(viewPos - fragPos);
+                    vec3 h = normalize(l + v);
+                    col += lightColor * (pow(max(dot(n, h), 0.0), 24.0) * specular * d);
+                }
             }
             if (fogOn > 0.5 && fogParams.x > 0.5) {
                 float dist = length(viewPos - fragPos);
@@ -118,12 +125,14 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>The cut-out variant drops texels with alpha below one half (lattices, fences); the plain one
     /// never discards, which keeps early depth rejection working on software renderers; the terrain
-    /// variant blends up to four textured paint layers. Only the shadowed variant reads the sun's
+    /// variant blends up to four textured paint layers; the untextured one (plain colours, which most
+    /// scenery is) reads no picture at all. Only the shadowed variant reads the sun's
     /// shadow map: a software renderer pays for the look-ups on every pixel it shades, so surfaces
     /// away from the shadowed square use the variant without them.</summary>
-    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false)
+    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true)
     {
-        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "");
+        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "")
+            + (textured ? "" : "\n#define NO_TEXTURE");
         Shader = LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330" + defines), Fragment.Replace("#version 330", "#version 330" + defines));
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");

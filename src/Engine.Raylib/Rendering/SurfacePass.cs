@@ -19,15 +19,16 @@ internal sealed class SurfacePass : IDisposable
     readonly List<Vector3> linePoints = new();
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
     readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
-    readonly ShaderPair opaque = new(cutout: false, layers: false), cutout = new(cutout: true, layers: false), layered = new(cutout: false, layers: true);
+    readonly ShaderPair opaque = new(cutout: false, layers: false), cutout = new(cutout: true, layers: false), layered = new(cutout: false, layers: true),
+        flat = new(cutout: false, layers: false, textured: false);
     LitShader shader;
     Frustum shadowArea;
     bool shadowing;
 
     /// <summary>One kind of surface with and without the sun's shadow look-ups.</summary>
-    sealed class ShaderPair(bool cutout, bool layers) : IDisposable
+    sealed class ShaderPair(bool cutout, bool layers, bool textured = true) : IDisposable
     {
-        public readonly LitShader Plain = new(cutout, layers, shadows: false), Shadowed = new(cutout, layers, shadows: true);
+        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured), Shadowed = new(cutout, layers, shadows: true, textured);
         public LitShader Pick(bool shadowed) => shadowed ? Shadowed : Plain;
         public void Dispose() { Plain.Dispose(); Shadowed.Dispose(); }
     }
@@ -43,11 +44,15 @@ internal sealed class SurfacePass : IDisposable
     public int DrawCalls { get; set; }
     /// <summary>The ground's anti-tiling detail pass (from the graphics settings).</summary>
     public bool GroundDetail { get; set; } = true;
+    /// <summary>The ground's detail picture at all (from the graphics settings).</summary>
+    public bool GroundTexture { get; set; } = true;
+
+    static bool HasPicture(EMaterial? mat) => mat != null && (mat.texture != null || !string.IsNullOrEmpty(mat.texturePath));
     public int Triangles { get; set; }
 
     public void SetShadow(ShadowMap? map)
     {
-        opaque.Shadowed.SetShadow(map); cutout.Shadowed.SetShadow(map); layered.Shadowed.SetShadow(map);
+        opaque.Shadowed.SetShadow(map); cutout.Shadowed.SetShadow(map); layered.Shadowed.SetShadow(map); flat.Shadowed.SetShadow(map);
         shadowing = map is { Valid: true };
         if (shadowing) shadowArea = new Frustum(map!.ViewProjection);
     }
@@ -57,7 +62,7 @@ internal sealed class SurfacePass : IDisposable
 
     public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye)
     {
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed])
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed])
             s.SetScene(sun, rs, eye);
         shader = opaque.Plain;
     }
@@ -84,7 +89,7 @@ internal sealed class SurfacePass : IDisposable
 
     public void DrawSky(Camera cam, RenderSettings rs)
     {
-        shader = opaque.Plain;
+        shader = flat.Plain;
         float radius = MathF.Min(cam.farClipPlane * 0.9f, 5000f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -115,12 +120,13 @@ internal sealed class SurfacePass : IDisposable
         var origin = t.Origin;
         var tex = textures.TryGet(groundDetail, out var d, out _) ? d : textures.White;
         bool layeredPaint = tm.RefreshMode();
-        var pair = layeredPaint ? layered : opaque;
+        // Without pictures and with the ground detail off, the ground is its vertex colours alone.
+        var pair = layeredPaint ? layered : GroundTexture ? opaque : flat;
         for (int k = 0; k < 2; k++)
         {
             var sh = pair.Pick(k == 1);
             if (layeredPaint) sh.SetTerrainLayers(data.layers, textures);
-            sh.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: GroundDetail ? 0.8f : 0f);
+            sh.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0f, isUnlit: false, fog: true, detailMix: GroundDetail ? 0.8f : 0f);
         }
         var placement = Matrix4x4.CreateTranslation(origin);
         var localEye = eye - origin;
@@ -172,7 +178,7 @@ internal sealed class SurfacePass : IDisposable
 
     void SetMaterial(EMaterial? mat, bool shadowed)
     {
-        shader = (mat is { alphaCutout: true } or { transparent: true } ? cutout : opaque).Pick(shadowed);
+        shader = (mat is { alphaCutout: true } or { transparent: true } ? cutout : HasPicture(mat) ? opaque : flat).Pick(shadowed);
         if (mat == null)
         {
             shader.SetSurface(textures.White, new Engine.Rendering.Color(0.8f, 0.8f, 0.8f), Vector2.Zero, Vector2.One, 0.1f, false, true);
@@ -193,7 +199,7 @@ internal sealed class SurfacePass : IDisposable
     /// <summary>A cable: one thin lit cylinder per segment, so it reads as round from every side.</summary>
     void DrawCable(LineRenderer line, Vector3 eye, float pixelPerMetre, float orthoPixel)
     {
-        shader = opaque.Plain;
+        shader = flat.Plain;
         line.GetWorldPositions(linePoints);
         int n = linePoints.Count;
         if (n < 2) return;
@@ -245,5 +251,6 @@ internal sealed class SurfacePass : IDisposable
         opaque.Dispose();
         cutout.Dispose();
         layered.Dispose();
+        flat.Dispose();
     }
 }

@@ -19,6 +19,9 @@ public sealed class GraphicsSettings
     /// <summary>A second, coarser look-up of the ground's detail picture that hides its tiling: a
     /// texture read per ground pixel, which a software renderer feels.</summary>
     public bool groundDetail;
+    /// <summary>The ground's detail picture (its grain); without it the ground shows its painted
+    /// colours and patches only, and saves a texture read per ground pixel.</summary>
+    public bool groundTexture;
     public bool vsync;
     /// <summary>Frames a second; 0 means unlimited.</summary>
     public int frameCap = 60;
@@ -37,13 +40,13 @@ public sealed class GraphicsSettings
         switch (p)
         {
             case QualityPreset.Low:
-                shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; antiAliasing = false; groundDetail = false;
+                shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; antiAliasing = false; groundDetail = false; groundTexture = false;
                 break;
             case QualityPreset.Medium:
-                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 40f; antiAliasing = false; groundDetail = false;
+                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 40f; antiAliasing = false; groundDetail = false; groundTexture = false;
                 break;
             case QualityPreset.High:
-                shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; antiAliasing = true; groundDetail = true;
+                shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; antiAliasing = true; groundDetail = true; groundTexture = true;
                 break;
         }
         Changed();
