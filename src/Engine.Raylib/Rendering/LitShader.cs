@@ -13,42 +13,59 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor; out vec3 objPos; out vec3 objNormal;
+        out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;
+        #ifdef WEAR
+        out vec3 objPos; out vec3 objNormal;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightVP; uniform vec3 lightDir; uniform vec2 shadowParams; out vec4 fragShadow;
+        #endif
         void main() {
-            fragTexCoord = vertexTexCoord; fragColor = vertexColor; objPos = vertexPosition; objNormal = vertexNormal;
+            fragTexCoord = vertexTexCoord; fragColor = vertexColor;
+        #ifdef WEAR
+            objPos = vertexPosition; objNormal = vertexNormal;
+        #endif
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef SHADOWS
+            // The sun's view is orthographic, so its coordinates interpolate exactly across a triangle.
+            // Normal offset: the look-up point sits a little off the surface, more on faces turned
+            // from the sun, so lit faces do not shadow themselves in stripes.
+            float nl = clamp(dot(fragNormal, -normalize(lightDir)), 0.0, 1.0);
+            fragShadow = lightVP * vec4(fragPos + fragNormal * (shadowParams.x * (1.2 - nl)), 1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string Fragment = """
         #version 330
-        in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor; in vec3 objPos; in vec3 objNormal;
-        uniform float wear;
+        in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos; uniform vec2 screenSize;
         uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail; uniform float sky;
-        uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams;
+        #ifdef SHADOWS
+        in vec4 fragShadow; uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams;
+        #endif
+        #ifdef WEAR
+        in vec3 objPos; in vec3 objNormal; uniform float wear;
+        #endif
         #ifdef TERRAIN_LAYERS
         uniform sampler2D layer0; uniform sampler2D layer1; uniform sampler2D layer2; uniform sampler2D layer3;
         uniform vec3 layerTint[4]; uniform vec4 layerTile;
         #endif
         out vec4 finalColor;
+        #ifdef SHADOWS
         float sunVisible(vec3 n, vec3 l, float dist) {
             if (shadowOn < 0.5) return 1.0;
-            // Normal offset: look the map up a little off the surface, more on faces turned from the
-            // sun, so lit faces do not shadow themselves in stripes.
-            float nl = clamp(dot(n, l), 0.0, 1.0);
-            vec4 lp = lightVP * vec4(fragPos + n * (shadowParams.x * (1.2 - nl)), 1.0);
-            vec3 sc = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 sc = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (sc.x <= 0.0 || sc.x >= 1.0 || sc.y <= 0.0 || sc.y >= 1.0 || sc.z >= 1.0) return 1.0;
-            float z = sc.z - 0.0003 - 0.0005 * (1.0 - nl);
+            float bias = 0.0003 + 0.0005 * (1.0 - clamp(dot(n, l), 0.0, 1.0));
             // Four depth comparisons blended by the position between texels: soft edges, no stairs.
             vec2 px = sc.xy * shadowSize - 0.5;
             vec2 f = fract(px);
-            float t = 1.0 / shadowSize;
+            float t = 1.0 / shadowSize, z = sc.z - bias;
             vec2 c = (floor(px) + 0.5) * t;
             float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
             float s10 = z > texture(shadowMap, c + vec2(t, 0.0)).r ? 0.0 : 1.0;
@@ -60,6 +77,7 @@ internal sealed class LitShader : IDisposable
             float fade = max(smoothstep(shadowParams.y * 0.7, shadowParams.y, dist), smoothstep(0.85, 1.0, max(e.x, e.y)));
             return mix(lit, 1.0, fade);
         }
+        #endif
         // A filmic shoulder: dark and middle tones stay as painted, highlights roll off towards white
         // instead of clipping into flat colour.
         vec3 filmic(vec3 x) {
@@ -76,8 +94,8 @@ internal sealed class LitShader : IDisposable
             return clamp(c, 0.0, 1.0);
         }
         void main() {
-        #ifdef TERRAIN_LAYERS
             float shine = specular;
+        #ifdef TERRAIN_LAYERS
             // The vertex colour holds the paint weights of up to four layers; each layer's picture
             // tiles over the ground in world metres.
             vec2 g = fragPos.xz;
@@ -86,41 +104,41 @@ internal sealed class LitShader : IDisposable
                        + fragColor.b * layerTint[2] * texture(layer2, g / layerTile.z).rgb
                        + fragColor.a * layerTint[3] * texture(layer3, g / layerTile.w).rgb;
             vec4 base = vec4(paint, 1.0) * texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse;
+        #elif defined(NO_TEXTURE)
+            vec4 base = colDiffuse * fragColor;
+        #elif defined(WEAR)
+            // Untextured paint: the texture holds weathering masks, laid over each face in the
+            // part's own metres so they neither stretch nor slide as the machine moves.
+            vec3 an = abs(objNormal);
+            vec2 wuv = (an.x > an.y && an.x > an.z ? objPos.zy : an.y > an.z ? objPos.xz : objPos.xy) * WEAR_SCALE;
+            vec3 m = texture(texture0, wuv).rgb;
+            vec4 base = colDiffuse * fragColor;
+            float side = 1.0 - an.y;
+            float low = 1.0 - smoothstep(-0.9, 1.1, objPos.y);
+            float dirt = clamp(m.b * 0.55 + low * side * 0.75, 0.0, 1.0) * wear;
+            base.rgb = mix(base.rgb, vec3(0.32, 0.27, 0.21), dirt * 0.5);
+            base.rgb *= 1.0 - 0.16 * wear * (m.r - 0.5);
+            // Chipped paint along the edges of flat faces (the face's own 0..1 coordinates; curved
+            // faces wrap round, so only their ends count) and scratches across it.
+            vec2 e2 = min(fragTexCoord, 1.0 - fragTexCoord);
+            float plane = 1.0 - step(0.0005, length(fwidth(objNormal)));
+            float edge = (1.0 - smoothstep(0.0, 0.03, min(e2.y, mix(1.0, e2.x, plane)))) * (0.35 + m.g);
+            float chip = clamp(edge + m.g * 0.3, 0.0, 1.0) * wear;
+            base.rgb = mix(base.rgb, vec3(0.58, 0.56, 0.52), chip * 0.45);
+            shine *= 1.0 - dirt * 0.7;
         #else
-            vec4 base;
-            float shine = specular;
-            if (wear > 0.0) {
-                // Untextured paint: the texture holds weathering masks, laid over each face in the
-                // part's own metres so they neither stretch nor slide as the machine moves.
-                vec3 an = abs(objNormal);
-                vec2 wuv = (an.x > an.y && an.x > an.z ? objPos.zy : an.y > an.z ? objPos.xz : objPos.xy) * WEAR_SCALE;
-                vec3 m = texture(texture0, wuv).rgb;
-                base = colDiffuse * fragColor;
-                float side = 1.0 - an.y;
-                float low = 1.0 - smoothstep(-0.9, 1.1, objPos.y);
-                float dirt = clamp(m.b * 0.55 + low * side * 0.75, 0.0, 1.0) * wear;
-                base.rgb = mix(base.rgb, vec3(0.32, 0.27, 0.21), dirt * 0.5);
-                base.rgb *= 1.0 - 0.16 * wear * (m.r - 0.5);
-                // Chipped paint along the edges of flat faces (the face's own 0..1 coordinates;
-                // curved faces wrap round and are left out) and scratches across it.
-                vec2 e2 = min(fragTexCoord, 1.0 - fragTexCoord);
-                float plane = 1.0 - step(0.0005, length(fwidth(objNormal)));
-                float edge = (1.0 - smoothstep(0.0, 0.03, min(e2.y, mix(1.0, e2.x, plane)))) * (0.35 + m.g);
-                float chip = clamp(edge + m.g * 0.3, 0.0, 1.0) * wear;
-                base.rgb = mix(base.rgb, vec3(0.58, 0.56, 0.52), chip * 0.45);
-                shine *= 1.0 - dirt * 0.7;
-            } else {
-                base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
-            }
+            vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
         #endif
         #ifdef CUTOUT
             if (base.a < 0.5) discard;
         #endif
+        #ifndef NO_TEXTURE
             if (detail > 0.0) {
                 // A second, coarser sample of the same texture breaks up visible tiling on large surfaces.
                 vec3 coarse = texture(texture0, fragTexCoord * uvScale * 0.173 + vec2(0.37, 0.71)).rgb;
                 base.rgb *= mix(vec3(1.0), coarse * 1.25, detail);
             }
+        #endif
             vec3 col = base.rgb;
             vec3 toFrag = fragPos - viewPos;
             float dist = length(toFrag);
@@ -134,11 +152,16 @@ internal sealed class LitShader : IDisposable
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float d = max(dot(n, l), 0.0);
+        #ifdef SHADOWS
                 if (d > 0.0) d *= sunVisible(n, l, dist);
+        #endif
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 h = normalize(l - view);
-                float s = pow(max(dot(n, h), 0.0), 24.0) * shine * d;
-                col = base.rgb * (amb * 0.9 + lightColor * d * 1.08) + lightColor * s * 0.8;
+                col = base.rgb * (amb * 0.9 + lightColor * d * 1.08);
+                // Matte surfaces (the ground) skip the highlight altogether.
+                if (shine > 0.0) {
+                    vec3 h = normalize(l - view);
+                    col += lightColor * (pow(max(dot(n, h), 0.0), 24.0) * shine * d * 0.8);
+                }
                 col = filmic(col);
             }
             if (fogOn > 0.5 && fogParams.x > 0.5) {
@@ -162,11 +185,18 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>The cut-out variant drops texels with alpha below one half (lattices, fences); the plain one
     /// never discards, which keeps early depth rejection working on software renderers; the terrain
-    /// variant blends up to four textured paint layers.</summary>
-    public LitShader(bool cutout, bool terrainLayers = false)
+    /// variant blends up to four textured paint layers; the untextured one (plain colours, which most
+    /// scenery is) reads no picture at all, and the weathered one reads its masks in that picture's
+    /// place. Only the shadowed variant reads the sun's
+    /// shadow map: a software renderer pays for the look-ups on every pixel it shades, so surfaces
+    /// away from the shadowed square use the variant without them.</summary>
+    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true, bool weathered = false)
     {
-        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "");
-        Shader = LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330", "#version 330" + defines).Replace("WEAR_SCALE", (1f / SurfaceWear.TileMetres).ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture)));
+        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "")
+            + (textured ? "" : "\n#define NO_TEXTURE") + (weathered ? "\n#define WEAR" : "");
+        string fragment = Fragment.Replace("#version 330", "#version 330" + defines)
+            .Replace("WEAR_SCALE", (1f / Engine.Rendering.SurfaceWear.TileMetres).ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture));
+        Shader = LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330" + defines), fragment);
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");

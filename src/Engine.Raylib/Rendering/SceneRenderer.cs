@@ -39,6 +39,8 @@ public sealed class SceneRenderer : IDisposable
         // Read every frame, so a change on the settings screen shows at once.
         settings = world.Service<GraphicsSettings>();
         surfaces.GroundDetail = settings.groundDetail;
+        surfaces.GroundTexture = settings.groundTexture;
+        surfaces.SurfaceWear = settings.surfaceWear;
         var reg = world.Service<RenderRegistry>();
         batcher.Update(reg.MeshRenderers);
         var cams = reg.CamerasInDrawOrder();

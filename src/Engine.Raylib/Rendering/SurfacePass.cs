@@ -19,31 +19,55 @@ internal sealed class SurfacePass : IDisposable
     readonly List<Vector3> linePoints = new();
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
     readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
-    readonly Engine.Rendering.Texture2D wear = SurfaceWear.Make();
-    readonly LitShader opaque = new(cutout: false), cutout = new(cutout: true), layered = new(cutout: false, terrainLayers: true);
+    readonly ShaderPair opaque = new(cutout: false, layers: false), cutout = new(cutout: true, layers: false), layered = new(cutout: false, layers: true),
+        flat = new(cutout: false, layers: false, textured: false), worn = new(cutout: false, layers: false, weathered: true);
+    readonly Engine.Rendering.Texture2D wear = Engine.Rendering.SurfaceWear.Make();
     LitShader shader;
+    Frustum shadowArea;
+    bool shadowing;
+
+    /// <summary>One kind of surface with and without the sun's shadow look-ups.</summary>
+    sealed class ShaderPair(bool cutout, bool layers, bool textured = true, bool weathered = false) : IDisposable
+    {
+        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered), Shadowed = new(cutout, layers, shadows: true, textured, weathered);
+        public LitShader Pick(bool shadowed) => shadowed ? Shadowed : Plain;
+        public void Dispose() { Plain.Dispose(); Shadowed.Dispose(); }
+    }
     int frame;
 
     public SurfacePass(GpuMeshCache meshes, GpuTextureCache textures)
     {
         this.meshes = meshes;
         this.textures = textures;
-        shader = opaque;
+        shader = opaque.Plain;
     }
 
     public int DrawCalls { get; set; }
     /// <summary>The ground's anti-tiling detail pass (from the graphics settings).</summary>
     public bool GroundDetail { get; set; } = true;
+    /// <summary>The ground's detail picture at all (from the graphics settings).</summary>
+    public bool GroundTexture { get; set; } = true;
+    /// <summary>Plain paint shows wear and dirt (from the graphics settings): one texture read per pixel.</summary>
+    public bool SurfaceWear { get; set; } = true;
+
+    static bool HasPicture(EMaterial? mat) => mat != null && (mat.texture != null || !string.IsNullOrEmpty(mat.texturePath));
     public int Triangles { get; set; }
 
-    public void SetShadow(ShadowMap? map) { opaque.SetShadow(map); cutout.SetShadow(map); layered.SetShadow(map); }
+    public void SetShadow(ShadowMap? map)
+    {
+        opaque.Shadowed.SetShadow(map); cutout.Shadowed.SetShadow(map); layered.Shadowed.SetShadow(map); flat.Shadowed.SetShadow(map); worn.Shadowed.SetShadow(map);
+        shadowing = map is { Valid: true };
+        if (shadowing) shadowArea = new Frustum(map!.ViewProjection);
+    }
+
+    /// <summary>Whether a world box can be in the sun's shadowed square.</summary>
+    bool Shadowed(in Bounds b) => shadowing && shadowArea.Intersects(b);
 
     public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye)
     {
-        opaque.SetScene(sun, rs, eye);
-        cutout.SetScene(sun, rs, eye);
-        layered.SetScene(sun, rs, eye);
-        shader = opaque;
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed])
+            s.SetScene(sun, rs, eye);
+        shader = opaque.Plain;
     }
 
     public void DrawCables(ComponentSet<LineRenderer> lines, Camera cam)
@@ -59,7 +83,7 @@ internal sealed class SurfacePass : IDisposable
 
     public void DrawTerrains(ComponentSet<Terrain> list, Camera cam, Frustum frustum)
     {
-        shader = opaque;
+        shader = opaque.Plain;
         var eye = cam.Transform.Position;
         foreach (var t in list) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum, eye);
     }
@@ -68,7 +92,7 @@ internal sealed class SurfacePass : IDisposable
 
     public void DrawSky(Camera cam, RenderSettings rs)
     {
-        shader = opaque;
+        shader = flat.Plain;
         float radius = MathF.Min(cam.farClipPlane * 0.9f, 5000f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -101,15 +125,22 @@ internal sealed class SurfacePass : IDisposable
         var origin = t.Origin;
         var tex = textures.TryGet(groundDetail, out var d, out _) ? d : textures.White;
         bool layeredPaint = tm.RefreshMode();
-        shader = layeredPaint ? layered : opaque;
-        if (layeredPaint) layered.SetTerrainLayers(data.layers, textures);
-        shader.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: GroundDetail ? 0.8f : 0f);
+        // Without pictures and with the ground detail off, the ground is its vertex colours alone.
+        var pair = layeredPaint ? layered : GroundTexture ? opaque : flat;
+        for (int k = 0; k < 2; k++)
+        {
+            var sh = pair.Pick(k == 1);
+            if (layeredPaint) sh.SetTerrainLayers(data.layers, textures);
+            sh.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0f, isUnlit: false, fog: true, detailMix: GroundDetail ? 0.8f : 0f);
+        }
         var placement = Matrix4x4.CreateTranslation(origin);
         var localEye = eye - origin;
         foreach (var chunk in tm.Chunks)
         {
             var b = tm.BoundsOf(chunk);
-            if (!frustum.Intersects(new Bounds(b.center + origin, b.size))) continue;
+            var wb = new Bounds(b.center + origin, b.size);
+            if (!frustum.Intersects(wb)) continue;
+            shader = pair.Pick(Shadowed(wb));
             Draw(tm.Prepare(chunk, tm.LevelFor(chunk, localEye)), placement);
         }
     }
@@ -119,10 +150,15 @@ internal sealed class SurfacePass : IDisposable
     public void DrawOpaque(DrawList list)
     {
         EMaterial? current = null;
-        bool first = true;
+        bool first = true, currentShadowed = false;
         foreach (ref readonly var item in list.Opaque)
         {
-            if (first || !ReferenceEquals(item.Material, current)) { SetMaterial(item.Material); current = item.Material; first = false; }
+            bool shadowed = Shadowed(item.Bounds);
+            if (first || !ReferenceEquals(item.Material, current) || shadowed != currentShadowed)
+            {
+                SetMaterial(item.Material, shadowed);
+                current = item.Material; currentShadowed = shadowed; first = false;
+            }
             DrawItem(item);
         }
     }
@@ -132,7 +168,7 @@ internal sealed class SurfacePass : IDisposable
     {
         foreach (ref readonly var item in list.Transparent)
         {
-            SetMaterial(item.Material);
+            SetMaterial(item.Material, Shadowed(item.Bounds));
             DrawItem(item);
         }
     }
@@ -145,9 +181,10 @@ internal sealed class SurfacePass : IDisposable
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
-    void SetMaterial(EMaterial? mat)
+    void SetMaterial(EMaterial? mat, bool shadowed)
     {
-        shader = mat is { alphaCutout: true } or { transparent: true } ? cutout : opaque;
+        bool weathered = SurfaceWear && mat is { weathering: > 0f, unlit: false, transparent: false, alphaCutout: false } && !HasPicture(mat);
+        shader = (mat is { alphaCutout: true } or { transparent: true } ? cutout : HasPicture(mat) ? opaque : weathered ? worn : flat).Pick(shadowed);
         if (mat == null)
         {
             shader.SetSurface(textures.White, new Engine.Rendering.Color(0.8f, 0.8f, 0.8f), Vector2.Zero, Vector2.One, 0.1f, false, true);
@@ -162,19 +199,14 @@ internal sealed class SurfacePass : IDisposable
             if (flip) { offset.Y = 1f - offset.Y; scale.Y = -scale.Y; }
         }
         else if (!string.IsNullOrEmpty(mat.texturePath) && textures.TryGetFile(mat.texturePath, out var f)) tex = f;
-        else if (mat.weathering > 0 && !mat.unlit && !mat.transparent && textures.TryGet(wear, out var w, out _))
-        {
-            // Plain paint weathers: the masks take the place of the white texture.
-            shader.SetSurface(w, mat.color, offset, scale, mat.specular, false, !mat.noFog, weathering: MathF.Min(mat.weathering, 1f));
-            return;
-        }
-        shader.SetSurface(tex, mat.color, offset, scale, mat.specular, mat.unlit, !mat.noFog);
+        else if (weathered && textures.TryGet(wear, out var w, out _)) tex = w;
+        shader.SetSurface(tex, mat.color, offset, scale, mat.specular, mat.unlit, !mat.noFog, weathering: weathered ? MathF.Min(mat.weathering, 1f) : 0f);
     }
 
     /// <summary>A cable: one thin lit cylinder per segment, so it reads as round from every side.</summary>
     void DrawCable(LineRenderer line, Vector3 eye, float pixelPerMetre, float orthoPixel)
     {
-        shader = opaque;
+        shader = flat.Plain;
         line.GetWorldPositions(linePoints);
         int n = linePoints.Count;
         if (n < 2) return;
@@ -226,5 +258,7 @@ internal sealed class SurfacePass : IDisposable
         opaque.Dispose();
         cutout.Dispose();
         layered.Dispose();
+        flat.Dispose();
+        worn.Dispose();
     }
 }

@@ -8,15 +8,16 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// The GPU form of one terrain's data: square chunks of at most 32 x 32 quads, each meshed at up to
-/// four levels of detail (every sample near the eye, every 2nd, 4th and 8th further off), with
-/// skirts so a coarser neighbour leaves no crack. Height and paint changes mark the chunks they
-/// touch; only the level being drawn is remeshed, in place, before its next draw.
+/// four levels of detail (every sample within 50 m of the eye, every 2nd to 120 m, every 4th to
+/// 260 m, every 8th beyond), with skirts so a coarser neighbour leaves no crack. Height and paint
+/// changes mark the chunks they touch; only the level being drawn is remeshed, in place, before
+/// its next draw.
 /// </summary>
 internal sealed class TerrainMeshes : IDisposable
 {
     public const int ChunkQuads = 32;
     /// <summary>Distances (metres from the eye to the chunk) past which each coarser level is used.</summary>
-    public static readonly float[] LevelDistances = { 60f, 150f, 320f };
+    public static readonly float[] LevelDistances = { 50f, 120f, 260f };
     public const int Levels = 4;
 
     public sealed class Level

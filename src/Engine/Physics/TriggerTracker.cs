@@ -52,8 +52,12 @@ internal sealed class TriggerTracker
                     {
                         var ob = bodies[bi].body;
                         if (ob == null || ob == sb) continue;
-                        foreach (var o in ob.Shapes)
+                        var obShapes = ob.Shapes;
+                        for (int k = 0; k < obShapes.Count; k++)
+                        {
+                            var o = obShapes[k];
                             if (BoxesMeet(box, o.WorldBoundingBox)) Consider(c, s, sb, o, ob);
+                        }
                     }
                     continue;
                 }

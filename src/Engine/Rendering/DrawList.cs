@@ -8,6 +8,8 @@ public struct DrawItem
     public Mesh Mesh;
     public Material? Material;
     public Matrix4x4 World;
+    /// <summary>The world box (for the renderer's choice of shadowed or plain shading).</summary>
+    public Bounds Bounds;
     public float Distance2;
     internal long Key;
 }
@@ -44,7 +46,7 @@ public sealed class DrawList
                 if ((cullingMask & (1 << b.Layer)) == 0 || !Wanted(b.Material, purpose)) continue;
                 float d2 = b.Bounds.SqrDistance(eye);
                 if (d2 > max2 || !frustum.Intersects(b.Bounds)) continue;
-                Add(b.Mesh, b.Material, Matrix4x4.Identity, d2);
+                Add(b.Mesh, b.Material, Matrix4x4.Identity, b.Bounds, d2);
             }
         }
         for (int i = 0; i < renderers.Count; i++)
@@ -60,7 +62,7 @@ public sealed class DrawList
             var wb = mesh.Bounds.Transformed(world);
             float d2 = wb.SqrDistance(eye);
             if (d2 > max2 || !frustum.Intersects(wb)) continue;
-            Add(mesh, mat, world, purpose == Purpose.View ? Vector3.DistanceSquared(wb.center, eye) : d2);
+            Add(mesh, mat, world, wb, purpose == Purpose.View ? Vector3.DistanceSquared(wb.center, eye) : d2);
         }
         // Cached delegates: sorting with a comparer object would make a new delegate every call.
         opaque.AsSpan(0, opaqueCount).Sort(ByKey);
@@ -70,9 +72,9 @@ public sealed class DrawList
     static bool Wanted(Material? mat, Purpose purpose)
         => purpose == Purpose.View || mat is not ({ transparent: true } or { unlit: true });
 
-    void Add(Mesh mesh, Material? mat, in Matrix4x4 world, float d2)
+    void Add(Mesh mesh, Material? mat, in Matrix4x4 world, in Bounds bounds, float d2)
     {
-        var item = new DrawItem { Mesh = mesh, Material = mat, World = world, Distance2 = d2, Key = KeyOf(mat, mesh) };
+        var item = new DrawItem { Mesh = mesh, Material = mat, World = world, Bounds = bounds, Distance2 = d2, Key = KeyOf(mat, mesh) };
         if (mat is { transparent: true })
         {
             if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);

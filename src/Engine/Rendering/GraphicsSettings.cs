@@ -19,6 +19,11 @@ public sealed class GraphicsSettings
     /// <summary>A second, coarser look-up of the ground's detail picture that hides its tiling: a
     /// texture read per ground pixel, which a software renderer feels.</summary>
     public bool groundDetail;
+    /// <summary>The ground's detail picture (its grain); without it the ground shows its painted
+    /// colours and patches only, and saves a texture read per ground pixel.</summary>
+    public bool groundTexture;
+    /// <summary>Plain paint shows dirt, scratches and chipped edges: a texture read per pixel of it.</summary>
+    public bool surfaceWear = true;
     public bool vsync;
     /// <summary>Frames a second; 0 means unlimited.</summary>
     public int frameCap = 60;
@@ -37,13 +42,13 @@ public sealed class GraphicsSettings
         switch (p)
         {
             case QualityPreset.Low:
-                shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; antiAliasing = false; groundDetail = false;
+                shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
                 break;
             case QualityPreset.Medium:
-                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 40f; antiAliasing = false; groundDetail = false;
+                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 40f; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = true;
                 break;
             case QualityPreset.High:
-                shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; antiAliasing = true; groundDetail = true;
+                shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; antiAliasing = true; groundDetail = true; groundTexture = true; surfaceWear = true;
                 break;
         }
         Changed();
