@@ -184,7 +184,8 @@ internal sealed class SurfacePass : IDisposable
     void SetMaterial(EMaterial? mat, bool shadowed)
     {
         bool weathered = SurfaceWear && mat is { weathering: > 0f, unlit: false, transparent: false, alphaCutout: false } && !HasPicture(mat);
-        shader = (mat is { alphaCutout: true } or { transparent: true } ? cutout : HasPicture(mat) ? opaque : weathered ? worn : flat).Pick(shadowed);
+        // Blended surfaces keep their faint texels (the cut-out variant would drop all below one half).
+        shader = (mat is { alphaCutout: true } ? cutout : mat is { transparent: true } || HasPicture(mat) ? opaque : weathered ? worn : flat).Pick(shadowed);
         if (mat == null)
         {
             shader.SetSurface(textures.White, new Engine.Rendering.Color(0.8f, 0.8f, 0.8f), Vector2.Zero, Vector2.One, 0.1f, false, true);

@@ -86,6 +86,7 @@ public sealed partial class VehicleController : Component
         var local = Transform;
         foreach (var w in wheels) if (w != null) w.isLeft = local.InverseTransformPoint(w.Transform.Position).X < 0;
         if (runEngineAtAwake) StartEngine();
+        if (GetComponent<Engine.Rendering.ContactShadow>() == null) GameObject.AddComponent<Engine.Rendering.ContactShadow>();
     }
 
     protected override void FixedUpdate()

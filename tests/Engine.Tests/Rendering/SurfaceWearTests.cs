@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 using Xunit;
 
@@ -28,5 +29,41 @@ public class SurfaceWearTests
     {
         var m = new Material("glass", Color.White) { weathering = 0f };
         Assert.Equal(0f, m.Clone().weathering);
+    }
+}
+
+public class ContactShadowTests
+{
+    static void Part(GameObject root, string name, Vector3 at, Vector3 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(root.Transform, false);
+        go.Transform.LocalPosition = at;
+        go.AddComponent<MeshRenderer>().mesh = MeshPrimitives.Box(size);
+    }
+
+    // The patch covers what stands on the ground: a boom reaching far ahead and high up must not
+    // stretch it, and a machine turned in the world keeps its footprint in its own axes.
+    [Fact]
+    public void Footprint_is_the_lowest_parts_in_the_machines_own_space()
+    {
+        using var world = new World();
+        var root = new GameObject("machine");
+        root.Transform.Position = new Vector3(10, 3, -4);
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        Part(root, "tracks", new Vector3(0, 0.5f, 0), new Vector3(3, 1, 4));
+        Part(root, "house", new Vector3(0, 1.6f, 0), new Vector3(2.5f, 1.2f, 3));
+        Part(root, "boom", new Vector3(0, 3f, 5f), new Vector3(0.5f, 0.5f, 6));
+        var fp = ContactShadow.Footprint(root)!.Value;
+        Assert.Equal(0f, fp.Min.Y, 3);
+        Assert.Equal(3f, fp.size.X, 3);
+        Assert.Equal(4f, fp.size.Z, 3);
+    }
+
+    [Fact]
+    public void An_object_without_parts_has_no_footprint()
+    {
+        using var world = new World();
+        Assert.Null(ContactShadow.Footprint(new GameObject("empty")));
     }
 }
