@@ -103,6 +103,7 @@ public sealed class SceneRenderer : IDisposable
         }
         var eye = Camera.Main?.Transform.Position ?? System.Numerics.Vector3.Zero;
         foreach (var t in reg.Terrains) if (t.IsActiveAndEnabled) surfaces.PrepareTerrain(t, eye);
+        surfaces.WarmShaders();
     }
 
     void RenderCamera(World world, Camera cam)

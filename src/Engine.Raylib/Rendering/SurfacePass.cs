@@ -104,6 +104,26 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>One draw with every shader variant, placed where nothing of it is seen: a software
+    /// renderer builds each variant's pixel code on its first draw, which would otherwise land on
+    /// the first frames of a scene.</summary>
+    public void WarmShaders()
+    {
+        var parts = meshes.Get(cableMesh);
+        if (parts.Length == 0) return;
+        RlConvert.PushView(Matrix4x4.CreateOrthographic(1, 1, 0.1f, 10f), Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        // Behind the eye: clipped away before any pixel is touched.
+        var behind = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0, 0, 5f);
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed])
+        {
+            shader = s;
+            DrawMesh(parts[0], s.Material, RlConvert.ToRl(behind));
+        }
+        RlConvert.PopView();
+        Rlgl.DisableDepthTest();
+    }
+
     /// <summary>Meshes every chunk of a terrain at the level it has from <paramref name="eye"/>, drawing nothing.</summary>
     public void PrepareTerrain(Terrain t, Vector3 eye)
     {
