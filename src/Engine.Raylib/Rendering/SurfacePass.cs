@@ -115,7 +115,7 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableDepthTest();
         // Behind the eye: clipped away before any pixel is touched.
         var behind = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0, 0, 5f);
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed])
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed])
         {
             shader = s;
             DrawMesh(parts[0], s.Material, RlConvert.ToRl(behind));
