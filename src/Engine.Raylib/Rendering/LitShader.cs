@@ -90,7 +90,7 @@ internal sealed class LitShader : IDisposable
             c = mix(vec3(luma), c, 1.12);                 // a little more colour
             c *= vec3(1.03, 1.0, 0.96);                   // warm
             vec2 q = gl_FragCoord.xy / screenSize - 0.5;
-            c *= 1.0 - 0.28 * dot(q, q);                  // darker corners
+            c *= 1.0 - 0.28 * min(dot(q, q), 0.5);        // darker corners
             return clamp(c, 0.0, 1.0);
         }
         void main() {
@@ -249,7 +249,7 @@ internal sealed class LitShader : IDisposable
 
     int Loc(string name) => GetShaderLocation(Shader, name);
 
-    public void SetScene(Light? sun, RenderSettings rs, Vector3 eye)
+    public void SetScene(Light? sun, RenderSettings rs, Vector3 eye, Vector2 viewSize)
     {
         var dir = sun != null ? sun.Direction : Vector3.Normalize(new Vector3(-0.3f, -1f, -0.2f));
         var col = sun != null ? RlConvert.Rgb(sun.color) * sun.intensity : Vector3.Zero;
@@ -261,7 +261,7 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, fogParams, new Vector4((int)rs.fogMode, rs.fogDensity, rs.fogStart, rs.fogEnd), ShaderUniformDataType.Vec4);
         SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
         // The target being drawn (window or picture), for the darker corners.
-        SetShaderValue(Shader, screenSize, new Vector2(Math.Max(1, Rlgl.GetFramebufferWidth()), Math.Max(1, Rlgl.GetFramebufferHeight())), ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, screenSize, Vector2.Max(viewSize, Vector2.One), ShaderUniformDataType.Vec2);
     }
 
     float sentSky = float.NaN;

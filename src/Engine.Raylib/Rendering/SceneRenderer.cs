@@ -118,7 +118,7 @@ public sealed class SceneRenderer : IDisposable
         var eye = cam.Transform.Position;
         var frustum = new Frustum(cam.ViewProjectionMatrix);
         var s = surfaces!;
-        s.BeginCamera(Light.Sun, rs, eye);
+        s.BeginCamera(Light.Sun, rs, eye, new Vector2(cam.PixelWidth, cam.PixelHeight));
 
         // Nearest first where it is cheap (machines before the ground), the sky last: what is hidden
         // behind is then rejected by the depth test before any shading.

@@ -63,10 +63,11 @@ internal sealed class SurfacePass : IDisposable
     /// <summary>Whether a world box can be in the sun's shadowed square.</summary>
     bool Shadowed(in Bounds b) => shadowing && shadowArea.Intersects(b);
 
-    public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye)
+    /// <summary>Scene uniforms for one camera; <paramref name="viewSize"/> is its target in pixels.</summary>
+    public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye, Vector2 viewSize)
     {
         foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed])
-            s.SetScene(sun, rs, eye);
+            s.SetScene(sun, rs, eye, viewSize);
         shader = opaque.Plain;
     }
 
