@@ -170,17 +170,22 @@ internal sealed class SurfacePass : IDisposable
     /// only when it changes from one item to the next.</summary>
     public void DrawOpaque(DrawList list)
     {
-        EMaterial? current = null;
-        bool first = true, currentShadowed = false;
-        foreach (ref readonly var item in list.Opaque)
+        // Unshadowed items first, then those in the shadowed square: each material group switches
+        // shader at most once instead of at every item that crosses the square's edge.
+        for (int pass = 0; pass < 2; pass++)
         {
-            bool shadowed = Shadowed(item.Bounds);
-            if (first || !ReferenceEquals(item.Material, current) || shadowed != currentShadowed)
+            EMaterial? current = null;
+            bool first = true, inShadow = pass == 1;
+            foreach (ref readonly var item in list.Opaque)
             {
-                SetMaterial(item.Material, shadowed);
-                current = item.Material; currentShadowed = shadowed; first = false;
+                if (Shadowed(item.Bounds) != inShadow) continue;
+                if (first || !ReferenceEquals(item.Material, current))
+                {
+                    SetMaterial(item.Material, inShadow);
+                    current = item.Material; first = false;
+                }
+                DrawItem(item);
             }
-            DrawItem(item);
         }
     }
 
