@@ -46,15 +46,16 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Normal offset (metres) and the distance where the shadows are gone, for the lit shader.</summary>
     public Vector2 Params { get; private set; }
 
-    /// <summary>The square the map covers for a camera: shadows are whole up to the shadow distance
-    /// and fade out past it, so the square sits mostly ahead of the camera and is
-    /// wide enough for trees at that distance to the sides.</summary>
+    /// <summary>The square the map covers for a camera: as wide as the shadow distance, most of it
+    /// ahead of the camera on the ground (a camera looking down keeps it in view). Every pixel of
+    /// the ground inside it pays for the look-ups, so its size is the quality setting's to choose:
+    /// trees 40 m off cast on high (80 m), not on medium (40 m).</summary>
     public static (Vector3 focus, float halfExtent) Fit(Vector3 eye, Vector3 forward, float shadowDistance)
     {
-        float half = shadowDistance * 0.9f;
+        float half = shadowDistance * 0.5f;
         var flat = new Vector3(forward.X, 0, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
-        return (eye + flat * (half * 0.75f), half);
+        return (eye + flat * (half * 0.6f), half);
     }
 
     public Raylib_cs.Texture2D DepthTexture => new() { Id = depthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
@@ -101,9 +102,8 @@ internal sealed class ShadowMap : IDisposable
         view *= Matrix4x4.CreateTranslation(-(f.X - MathF.Round(f.X / texel) * texel), -(f.Y - MathF.Round(f.Y / texel) * texel), 0);
         proj = new Matrix4x4 { M11 = 1f / halfExtent, M22 = 1f / halfExtent, M33 = -2f / Depth, M43 = -1f, M44 = 1f };
         ViewProjection = view * proj;
-        // About one and a half texels off the surface; the fade runs from the shadow distance to
-        // nearly half as far again.
-        Params = new Vector2(1.5f * texel, halfExtent / 0.9f * 1.45f);
+        // About one and a half texels off the surface; past the square's reach the shadows have faded.
+        Params = new Vector2(1.5f * texel, halfExtent * 2.6f);
         return new Frustum(ViewProjection);
     }
 

@@ -22,8 +22,9 @@ public sealed class GraphicsSettings
     /// <summary>The ground's detail picture (its grain); without it the ground shows its painted
     /// colours and patches only, and saves a texture read per ground pixel.</summary>
     public bool groundTexture;
-    /// <summary>Plain paint shows dirt, scratches and chipped edges: a texture read per pixel of it.</summary>
-    public bool surfaceWear = true;
+    /// <summary>Plain paint shows dirt, scratches and chipped edges: a texture read and some sums
+    /// per pixel of it, which a software renderer feels (high only).</summary>
+    public bool surfaceWear;
     public bool vsync;
     /// <summary>Frames a second; 0 means unlimited.</summary>
     public int frameCap = 60;
@@ -45,7 +46,7 @@ public sealed class GraphicsSettings
                 shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
                 break;
             case QualityPreset.Medium:
-                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 40f; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = true;
+                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 40f; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
                 break;
             case QualityPreset.High:
                 shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; antiAliasing = true; groundDetail = true; groundTexture = true; surfaceWear = true;
