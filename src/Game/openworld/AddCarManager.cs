@@ -55,7 +55,7 @@ public class AddCarManager : Component, IFreeModeVehicle
         var texts = MonoSingleton<LocalizationService>.Instance;
         addText = texts.GetTextByKey("buttons.loadtrailer").ToUpperInvariant();
         removeText = texts.GetTextByKey("buttons.unloadtrailer").ToUpperInvariant();
-        if (addButton == null) addButton = GameObject.Find("AddBTN");
+        if (addButton == null) addButton = GameObject.Find("AddBTN", true);
         button = addButton?.GetComponent<Button>();
         label = addButton?.GetComponentInChildren<Text>(true);
         SetLoadMode(true);

@@ -39,6 +39,8 @@ public partial class PlayerController : Component
     {
         var gui = GUIController.IsAwake ? GUIController.Instance.driveGUI : FindObjectOfType<DriveGui>(true);
         gui?.HideCameraButton();
+        // The driving camera rig is the scene's vehicle camera unless one is set.
+        if (vehicleCameraGO == null) vehicleCameraGO = CarController.Instance.mainCamera.Alive()?.GameObject;
         var player = GetPlayer();
         if (player != null)
         {
