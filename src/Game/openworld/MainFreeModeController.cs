@@ -103,7 +103,8 @@ public class MainFreeModeController : Singleton<MainFreeModeController>
         gui.showScreen(dialog);
     }
 
-    void AcceptTutor()
+    /// <summary>The yes of the tutorial offer.</summary>
+    public void AcceptTutor()
     {
         var contracts = contractsController.Alive();
         // A running contract stops first, and its stored place with it, so a restart does not
