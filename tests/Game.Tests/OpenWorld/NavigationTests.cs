@@ -130,4 +130,34 @@ public class NavigationTests
         Assert.Equal(r.P.Length, respawn.listOfPoints.Count);
         Assert.Contains(r.P[4].Transform.Position, respawn.listOfPoints);
     }
+
+    [Fact]
+    public void A_body_switched_off_inside_a_waypoint_no_longer_keeps_it_from_reporting()
+    {
+        using var r = new Road();
+        var target = new GameObject("Target");
+        target.Transform.Position = new Vector3(60, 0, 0);
+        r.Drive(new Vector3(0.5f, 0, 0));
+        r.Nav.StartTrackingFree(r.Body.Transform, target.Transform, false);
+        var walker = new GameObject("Walker") { Tag = "Player" };
+        walker.AddComponent<Engine.Physics.RigidBody>().isKinematic = true;
+        walker.AddComponent<BoxCollider>();
+        walker.Transform.Position = new Vector3(20, 0, 60);
+        r.W.World.StepFrames(2);
+        walker.Transform.Position = r.P[1].Transform.Position;
+        r.W.World.StepFrames(3);
+        Assert.Same(walker, r.P[1].currentPlayer);
+        walker.SetActive(false);                                  // got into a vehicle: no exit
+        r.Drive(r.P[1].Transform.Position);
+        Assert.Same(r.Body, r.P[1].currentPlayer);
+    }
+
+    [Fact]
+    public void Free_mode_saves_when_the_window_loses_focus()
+    {
+        using var w = new FreeWorld();
+        w.Owned(CarType.Truck).Transform.Position = new Vector3(33, 0, 44);
+        AppInfo.RaiseFocusLost();
+        Assert.Equal(33f, PlayerController.GetV3("Truck.free.position").X, 3);
+    }
 }
