@@ -89,6 +89,7 @@ public sealed class SceneRenderer : IDisposable
         s.DrawMeshes(reg.MeshRenderers, cam, frustum, eye);
         s.DrawCables(reg.Lines, cam);
         s.DrawTerrains(reg.Terrains, cam, frustum);
+        SkidMarkPass.Draw(Engine.Vehicles.SkidMarkPool.Active, cam, Textures.White);
         if (cam.clearFlags == CameraClearFlags.Sky) s.DrawSky(cam, rs);
         s.DrawTransparent();
 
