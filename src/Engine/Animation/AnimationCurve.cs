@@ -76,6 +76,7 @@ public sealed class AnimationCurve
         int n = k.Length;
         if (n == 0) return 0;
         if (n == 1 || float.IsNaN(time)) return k[0].value;
+        if (float.IsInfinity(time)) return time > 0 ? k[n - 1].value : k[0].value;
         float t0 = k[0].time, t1 = k[n - 1].time, span = t1 - t0;
         if (span > 0 && (time < t0 || time > t1))
         {

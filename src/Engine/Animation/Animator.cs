@@ -100,6 +100,7 @@ public sealed class Animator : Component
     {
         EnsureBuilt();
         if (states.Length == 0) return;
+        if (!float.IsFinite(dt)) dt = 0;
         if (current < 0) Enter(EntryIndex());
         endedThisFrame = false;
         var state = states[current];

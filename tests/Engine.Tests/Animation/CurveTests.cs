@@ -45,6 +45,8 @@ public class CurveTests
     {
         Assert.Equal(0f, new AnimationCurve().Evaluate(3));
         Assert.Equal(4f, AnimationCurve.Constant(4).Evaluate(-10));
+        var loop = Two(KeyShape.Linear, CurveWrap.Loop);
+        Assert.Equal((0f, 10f, 0f), (loop.Evaluate(float.NaN), loop.Evaluate(float.PositiveInfinity), loop.Evaluate(float.NegativeInfinity)));
         using var logs = Log.Capture();
         var messy = new AnimationCurve(new Keyframe(2, 10, shape: KeyShape.Linear), new Keyframe(0, 0, shape: KeyShape.Linear));
         Assert.Equal(5f, messy.Evaluate(1), 4);
