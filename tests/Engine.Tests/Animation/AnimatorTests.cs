@@ -217,9 +217,12 @@ public class AnimatorTests
     const string Fan = """
     { "object": { "name": "Fan", "children": [ { "name": "Blade" } ],
       "components": [ { "$type": "Animator",
-        "parameters": [ { "name": "on", "type": "Bool" } ],
+        "parameters": [ { "name": "on", "type": "Bool" }, { "name": "Half", "type": "Trigger" } ],
         "states": [ { "name": "Off", "transitions": [ { "to": "Run", "conditions": [ { "parameter": "on", "mode": "If" } ] } ] },
-                    { "name": "Run", "clip": "@Anim/Spin", "speed": 2 } ] } ] } }
+                    { "name": "Run", "clip": "@Anim/Spin", "speed": 2,
+                      "transitions": [ { "to": "Coast", "conditions": [ { "parameter": "Half", "mode": "If" } ] } ] },
+                    { "name": "Coast" } ],
+        "onEvent": [ { "target": ".", "operation": "Animator.SetTrigger" } ] } ] } }
     """;
 
     [Fact]
@@ -237,6 +240,12 @@ public class AnimatorTests
         Assert.InRange(a.Transform.Find("Blade")!.LocalEulerAngles.Z, 170f, 180f);
         Assert.Equal(0f, b.Transform.Find("Blade")!.LocalEulerAngles.Z);
         Assert.Equal("Off", b.GetComponent<Animator>()!.CurrentState);
+
+        // The clip's event "Half" (at 1 s of clip time) sets the trigger of that name through the
+        // content's event list, which moves the animator on.
+        fx.World.StepFrames(10, 1f / 60f);
+        Assert.Equal("Coast", anim.CurrentState);
+        Assert.Empty(fx.Logs.Messages(LogLevel.Warning));
     }
 }
 
