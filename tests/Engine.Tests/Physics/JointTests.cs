@@ -126,6 +126,43 @@ public class JointTests
     }
 
     [Fact]
+    public void A_trailer_on_a_hinged_hitch_follows_its_tractor_round_a_bend_turning_only_about_the_hitch_and_within_its_limits()
+    {
+        using var world = new World();
+        var tractor = PhysicsScene.Box("Tractor", new Vector3(0, 5, 0), 5000, new Vector3(2, 1, 4));
+        var trb = tractor.GetComponent<RigidBody>()!;
+        trb.IsKinematic = true;
+        var trailer = PhysicsScene.Box("Trailer", new Vector3(0, 5, 5), 3000, new Vector3(2, 1, 5));
+        trailer.GetComponent<RigidBody>()!.useGravity = false;
+        var hitch = trailer.AddComponent<HingeJoint>();
+        hitch.anchor = new Vector3(0, 0, -3);            // 0.5 m behind the tractor's back
+        hitch.axis = Vector3.UnitY;
+        hitch.useLimits = true;
+        hitch.minAngle = -15; hitch.maxAngle = 15;
+        hitch.connectedBody = trb;
+        // The tractor pulls away forward (-Z) up to 6 m/s, then bends left on a circle of 8 m.
+        for (int i = 0; i < 180; i++)
+        {
+            float t = i / 60f;
+            if (t < 1) tractor.Transform.Position = new Vector3(0, 5, -3 * t * t);
+            else
+            {
+                float a = 0.75f * (t - 1);
+                tractor.Transform.Position = new Vector3(-8 + 8 * MathF.Cos(a), 5, -3 - 8 * MathF.Sin(a));
+                tractor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+            }
+            world.Step(1f / 60f);
+            Assert.InRange(Vector3.Distance(hitch.WorldAnchor, hitch.WorldConnectedAnchor), 0, 0.1f);
+        }
+        var up = trailer.Transform.Up;
+        Assert.True(up.Y > 0.99f, $"the trailer stayed level: up {up}");
+        // Nothing holds a tyre-less trailer sideways, so it swings, but only as far as its hitch lets it.
+        float yaw = trailer.Transform.EulerAngles.Y, tractorYaw = tractor.Transform.EulerAngles.Y;
+        Assert.True(yaw > 30f, $"the trailer turned: {yaw}");
+        Assert.InRange(yaw - tractorYaw, -19f, 19f);         // unlimited, it swings some 35 degrees past
+    }
+
+    [Fact]
     public void Switching_a_joint_off_or_taking_a_body_away_frees_the_other_and_on_again_rejoins()
     {
         using var world = new World();
