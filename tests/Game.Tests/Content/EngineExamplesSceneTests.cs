@@ -18,9 +18,12 @@ public class EngineExamplesSceneTests
     public void Every_example_in_the_scene_does_its_job()
     {
         using var world = new World();
+        using var logs = Log.Capture();
         GameBoot.Register(world);
         SceneManager.LoadScene("engine-examples");
         world.StepSeconds(3f, Dt);
+        // Names that content links to code (states, parameters, track paths and properties) all resolve.
+        Assert.DoesNotContain(logs.Entries, e => e.Level >= LogLevel.Warning && (e.Message.Contains("Animator") || e.Message.Contains("Joint")));
 
         var title = GameObject.Find("Title")!.GetComponent<WorldText>()!;
         Assert.Equal("Engine examples", title.text);
