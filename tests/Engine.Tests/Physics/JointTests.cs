@@ -63,6 +63,21 @@ public class JointTests
         Assert.InRange(load.Transform.Position.Y, 9.85f, 10.1f);
     }
 
+    [Fact]
+    public void A_rope_shortened_or_let_out_while_it_holds_moves_the_load_with_it()
+    {
+        using var world = new World();
+        var (rope, load, _) = Hang(500, 2.5f, 2.5f, onBody: false);
+        world.StepFrames(60, 1f / 60f);
+        for (int i = 0; i < 60; i++) { rope.length -= 1.5f / 60; world.Step(1f / 60f); }   // a hoist winds in 1.5 m
+        world.StepFrames(90, 1f / 60f);
+        Assert.InRange(load.Transform.Position.Y, 8.4f, 8.56f);
+        rope.length = 3f;                                                                   // and pays out
+        world.StepFrames(150, 1f / 60f);
+        Assert.InRange(load.Transform.Position.Y, 6.4f, 6.56f);
+        Assert.InRange(rope.Distance, 2.95f, 3.06f);
+    }
+
     [Theory]
     [InlineData(3000f, false)]   // 100 kg weigh about 981 N
     [InlineData(600f, true)]

@@ -64,7 +64,7 @@ public abstract class Joint : Component
         {
             var other = connectedBody.Alive();
             bool stale = !IsValid() || body?.Body != made1 || (other == null ? made2 != madeIn.jitter.NullBody : other.Body != made2);
-            if (!stale) { CheckBreak(); return; }
+            if (!stale) { CheckBreak(); if (!IsBroken) Refresh(); return; }
             Release();
         }
         TryMake();
@@ -121,6 +121,16 @@ public abstract class Joint : Component
         made1 = made2 = null;
         madeIn = null;
         CurrentForce = 0;
+    }
+
+    /// <summary>Called before each step while the joint holds: settings changed since it was made take effect here.</summary>
+    protected virtual void Refresh() { }
+
+    /// <summary>Makes the constraint afresh (for changes the constraint cannot take in place).</summary>
+    protected void Remake()
+    {
+        Release();
+        TryMake();
     }
 
     /// <summary>Makes the constraints between the two bodies (anchors in world space).</summary>
