@@ -32,6 +32,7 @@ public static class Program
     public static int Run(AppOptions o)
     {
         if (o.DataDir != null) AppInfo.DataPath = o.DataDir;
+        if (o.DlcUrl != null) DLCSystem.DLCManager.AddressOverride = o.DlcUrl;
         Log.OpenFile(Path.Combine(AppInfo.DataPath, "log.txt"));
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version}{(AppInfo.IsDebugBuild ? " (debug build)" : "")}, data folder {AppInfo.DataPath}");
         try
