@@ -4,6 +4,7 @@ using Construction;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using static Engine.EngineObject;
 
 namespace Game.Tests.OpenWorld;
 
@@ -159,5 +160,32 @@ public class NavigationTests
         w.Owned(CarType.Truck).Transform.Position = new Vector3(33, 0, 44);
         AppInfo.RaiseFocusLost();
         Assert.Equal(33f, PlayerController.GetV3("Truck.free.position").X, 3);
+    }
+
+    [Fact]
+    public void A_flyer_goes_round_its_loop_and_starts_over_after_the_last_waypoint()
+    {
+        using var world = new World();
+        var loop = new GameObject("Loop");
+        foreach (var (x, z) in new[] { (0f, 0f), (10f, 0f), (10f, 10f) })
+        {
+            var p = new GameObject("L");
+            p.Transform.SetParent(loop.Transform, false);
+            p.Transform.Position = new Vector3(x, 50, z);
+        }
+        var flyer = new GameObject("Plane", (Scene?)null);
+        var fly = flyer.AddComponent<FlyingOnGraph>();
+        fly.path = loop.Transform;
+        fly.moveSpeed = 10f;
+        fly.moveCut = 0.5f;
+        var plane = Instantiate(flyer);
+        var f = plane.GetComponent<FlyingOnGraph>()!;
+        Assert.Equal(new Vector3(0, 50, 0), plane.Transform.Position);           // jumps to the first on activation
+        world.StepSeconds(0.2f);
+        Assert.Equal(1, f.iterator);
+        world.StepSeconds(1.2f);
+        Assert.Equal(2, f.iterator);
+        world.StepSeconds(1.2f);
+        Assert.Equal(0, f.iterator);                                              // wrapped
     }
 }
