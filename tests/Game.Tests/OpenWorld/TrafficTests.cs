@@ -124,7 +124,7 @@ public class TrafficTests
     }
 
     [Fact]
-    public void A_car_waits_behind_another_and_in_front_of_the_player_and_goes_on_when_they_leave()
+    public void A_car_waits_behind_another_and_in_front_of_the_player_on_foot_or_in_his_vehicle()
     {
         using var r = new Roads(pool: 1, max: 0);
         r.Cam.Transform.Position = new Vector3(0, 500, 900);
@@ -152,6 +152,11 @@ public class TrafficTests
         r.W.Walker.Transform.Position = new Vector3(50, 0, 30);
         r.W.World.StepFrames(3);
         Assert.True(car.isCanMove);
+
+        var truck = r.W.Owned(CarType.Truck);                                  // the player's own vehicle
+        truck.Transform.Position = car.Transform.Position + car.Transform.Forward * 6f;
+        r.W.World.StepFrames(3);
+        Assert.False(car.isCanMove);
     }
 
     [Fact]
