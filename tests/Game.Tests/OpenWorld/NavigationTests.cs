@@ -188,4 +188,32 @@ public class NavigationTests
         world.StepSeconds(1.2f);
         Assert.Equal(0, f.iterator);                                              // wrapped
     }
+
+    [Fact]
+    public void Legs_of_a_route_through_several_points_join_without_repeating_the_joining_waypoint()
+    {
+        using var r = new Road();
+        r.Nav.startPoint = null;
+        r.Nav.StartTracking(new List<NavPoint?> { r.P[0], r.P[2], r.P[3] }, false);
+        Assert.Equal(new[] { "W0", "W1", "W2", "W3" }, r.Path);
+        r.Nav.StartTracking(new List<NavPoint?> { r.P[0], r.P[0] }, false);      // a leg with no route ends it all
+        Assert.Empty(r.Path);
+        Assert.True(r.W.Log.Contains("Navigation tracking not avaliable!"));
+    }
+
+    [Fact]
+    public void The_arrow_turns_at_a_limited_rate_to_point_along_the_ground_with_its_nose_up()
+    {
+        using var world = new World();
+        var target = new GameObject("Target");
+        target.Transform.Position = new Vector3(50, -20, 0);                     // east and below
+        var arrow = new GameObject("Arrow").AddComponent<NavigationArrow>();
+        arrow.UpdateTarget(target.Transform);
+        world.StepSeconds(0.5f);                                                 // 90 degrees to turn at 80 a second
+        Assert.True(arrow.Transform.Forward.X < 0.9f);
+        world.StepSeconds(1.5f);
+        var f = arrow.Transform.Forward;
+        Assert.Equal(1f, Vector3.Normalize(new Vector3(f.X, 0, f.Z)).X, 2);
+        Assert.Equal(MathF.Sin(10f * MathF.PI / 180f), f.Y, 2);                 // the constant tilt, not the target's depth
+    }
 }
