@@ -236,4 +236,34 @@ public class TrafficTests
         if (turn == 1 && side > 0) Assert.True(car.extraFirstPointPosition.Z > 0.9f);   // widened to the right
         if (turn == 1 && side < 0) Assert.Equal(1f, car.extraFirstPointPosition.X, 3);  // pushed on ahead
     }
+
+    [Fact]
+    public void Path_labels_name_their_end_nodes_both_ways_and_the_checks_mark_clones_and_holes()
+    {
+        using var world = new World();
+        var nav = new GameObject("Navigation").AddComponent<NavigationController>();
+        Transform Node(string name)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(nav.Transform, false);
+            return go.Transform;
+        }
+        var a = Node("North"); var b = Node("Old Mill");
+        var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
+        manager.navigationController = nav;
+        var p1 = new Path { pointA = a, pointB = b, path = new() { a, b } };
+        var p2 = new Path { name = "From North to Old Mill", path = new() { b, null!, a } };
+        manager.pathes = new() { p1, p2 };
+
+        manager.ParsePathNames();                                  // stops at p2, which lacks its nodes
+        Assert.Equal("From North to Old Mill", p1.name);
+        manager.ParsePathNamesToSetPoints();                       // the end node's name may hold blanks
+        Assert.Same(a, p2.pointA);
+        Assert.Same(b, p2.pointB);
+        manager.RemoveClones();
+        Assert.EndsWith("<<<", p1.name);
+        Assert.EndsWith("<<<", p2.name);
+        manager.CheckPaths();
+        Assert.Equal(new[] { p2.name }, manager.bugPaths);
+    }
 }
