@@ -35,40 +35,45 @@ public class MachineContractTests
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
     }
 
-    // file, text to replace, its replacement, a part of the expected line (after "file:line: ").
-    public static TheoryData<string, string, string, string> Faults() => new()
+    const string Digger = "Templates/Vehicles/Families/TrackedDiggerControls.template.json";
+    const string LoaderControls = "Templates/Vehicles/Families/WheeledLoaderControls.template.json";
+
+    // file, text to replace, its replacement; the file the error must name, a part of its line.
+    public static TheoryData<string, string, string, string, string> Faults() => new()
     {
-        { "Templates/Vehicles/Excavator.template.json", "\"scoopInputAxis\": \"ExcavatorScoop\"", "\"scoopInputAxis\": \"ExcavatorScop\"",
+        { "Templates/Vehicles/Excavator.template.json", "\"scoopInputAxis\": \"ExcavatorScoop\"", "\"scoopInputAxis\": \"ExcavatorScop\"", "Templates/Vehicles/Excavator.template.json",
           "(ExcavatorController).scoopInputAxis: reads the axis 'ExcavatorScop', which the WorkMode screen of Excavator does not publish (did you mean 'ExcavatorScoop'?)" },
-        { "Templates/Vehicles/LoaderL550Controls.template.json", "\"horizontalAxisName\": \"LoaderScoop\"", "\"horizontalAxisName\": \"LoaderBucket\"",
+        { LoaderControls, "\"horizontalAxisName\": \"LoaderScoop\"", "\"horizontalAxisName\": \"LoaderBucket\"", LoaderControls,
           "(Joystick).horizontalAxisName: publishes the axis 'LoaderBucket', which nothing of LoaderL550 reads" },
-        { "Input/bindings.json", "\"axis\": \"TruckBody\"", "\"axis\": \"TruckBdy\"",
+        { "Input/bindings.json", "\"axis\": \"TruckBody\"", "\"axis\": \"TruckBdy\"", "Input/bindings.json",
           "layouts[2](Truck).bindings[3](body).axis: publishes the axis 'TruckBdy', which nothing of Truck reads (did you mean 'TruckBody'?)" },
-        { "Templates/Vehicles/ExcavatorControls.template.json", "\"$type\": \"ControlLayoutKeys\"", "\"$type\": \"HoldButton\", \"eventTag\": \"ExcavatorHorn\" }, { \"$type\": \"ControlLayoutKeys\"",
-          "(HoldButton).eventTag: publishes the lever event 'ExcavatorHorn', which nothing of Excavator reads" },
-        { "Templates/Vehicles/ExcavatorControls.template.json", "\"layout\": \"Excavator\"", "\"layout\": \"Excavatr\"",
+        { Digger, "\"layout\": \"Excavator\" } }, \"children\": [",
+          "\"layout\": \"Excavator\" } }, \"children\": [ { \"template\": \"Templates/Vehicles/Parts/Controls/HoldButton\", \"name\": \"Horn\", \"overrides\": { \"HoldButton\": { \"eventTag\": \"ExcavatorHorn\" } } },",
+          Digger, "(HoldButton).eventTag: publishes the lever event 'ExcavatorHorn', which nothing of Excavator reads" },
+        { Digger, "\"layout\": \"Excavator\"", "\"layout\": \"Excavatr\"", Digger,
           "(ControlLayoutKeys).layout: names the bindings layout 'Excavatr', which Input/bindings.json does not have (did you mean 'Excavator'?)" },
-        { Catalogue, "\"name\": \"carName.Bulldozer\"", "\"name\": \"carName.Bulldozr\"",
+        { Catalogue, "\"name\": \"carName.Bulldozer\"", "\"name\": \"carName.Bulldozr\"", Catalogue,
           "cars[2](Bulldozer).name: name key 'carName.Bulldozr' is missing from the translation table Localization/English.txt" },
-        { Catalogue, "\"cost\": 60000", "\"cost\": -5", "cars[1](Truck).cost: the price of Truck is -5; a price is above zero" },
-        { Catalogue, "\"carTemplate\": \"@Templates/Vehicles/Truck\"", "\"carTemplate\": null", "cars[1](Truck).carTemplate: Truck has no vehicle template" },
-        { Catalogue, "\"carGuiTemplate\": \"@Templates/Vehicles/TruckControls\"", "\"carGuiTemplate\": null", "cars[1](Truck).carGuiTemplate: Truck has no control template, but VehicleController reads in the DriveMode" },
-        { Catalogue, "\"carTemplate\": \"@Templates/Vehicles/Truck\"", "\"carTemplate\": \"@Templates/Vehicles/Bulldozer\"", "(Car).carType: the car is a Bulldozer but the catalogue entry is Truck" },
-        { "Templates/Vehicles/LoaderL550Controls.template.json", "\"ScreenMode\": \"WorkMode\"", "\"ScreenMode\": \"DriveMode\"",
+        { Catalogue, "\"cost\": 60000", "\"cost\": -5", Catalogue, "cars[1](Truck).cost: the price of Truck is -5; a price is above zero" },
+        { Catalogue, "\"carTemplate\": \"@Templates/Vehicles/Truck\"", "\"carTemplate\": null", Catalogue, "cars[1](Truck).carTemplate: Truck has no vehicle template" },
+        { Catalogue, "\"carGuiTemplate\": \"@Templates/Vehicles/TruckControls\"", "\"carGuiTemplate\": null", Catalogue,
+          "cars[1](Truck).carGuiTemplate: Truck has no control template, but VehicleController reads in the DriveMode" },
+        { Catalogue, "\"carTemplate\": \"@Templates/Vehicles/Truck\"", "\"carTemplate\": \"@Templates/Vehicles/Bulldozer\"", "Templates/Vehicles/Bulldozer.template.json",
+          "(Car).carType: the car is a Bulldozer but the catalogue entry is Truck" },
+        { LoaderControls, "\"ScreenMode\": \"WorkMode\"", "\"ScreenMode\": \"DriveMode\"", "Templates/Vehicles/LoaderL550Controls.template.json",
           "LoaderL550 has no WorkMode screen (a ScreenCarsControl), but FrontalLoaderControl reads in that mode" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_broken_copy_is_reported_with_its_file_and_place(string file, string from, string to, string expected)
+    public void A_broken_copy_is_reported_with_its_file_and_place(string file, string from, string to, string where, string expected)
     {
         var store = new EditedStore(new FolderStore(TextResources.ContentRoot), file, from, to);
         var errors = new MachineContract().Check(store, new ContentLibrary(store, new ContentReport(false), dry: true)).ToList();
-        var lines = errors.Select(e => e.ToString()).ToList();
-        Assert.Contains(lines, l => l.Contains(expected, StringComparison.Ordinal) && l.Contains(':'));
-        // Each error names the file it is in, with a line when the place is written there.
-        Assert.All(errors, e => Assert.True(store.Exists(e.File), e.ToString()));
-        Assert.Contains(errors, e => e.ToString().Contains(expected, StringComparison.Ordinal) && e.Line != null);
+        var error = errors.FirstOrDefault(e => e.ToString().Contains(expected, StringComparison.Ordinal));
+        Assert.True(error != null, $"no '{expected}' in:\n{string.Join("\n", errors)}");
+        Assert.Equal(where, error.File);
+        Assert.NotNull(error.Line);
     }
 
     [Fact]

@@ -85,7 +85,7 @@ public sealed class MachineContract : IContentCheck
                 foreach (var c in Parts(canvas))
                 {
                     foreach (var (f, a) in Fields<PublishesInputAttribute>(c.GetType()))
-                        if (f.GetValue(c) is string name && name.Length > 0) p.Add(a.Kind, name, new Source(controlsFile, controls!, c, f.Name, null));
+                        if (f.GetValue(c) is string name && name.Length > 0) p.Add(a.Kind, name, new Source(controlsFile, controls!, c, f.Name, null, name));
                     if (c is ControlLayoutKeys keys && keys.layout.Length > 0)
                     {
                         int li = bindings.layouts.FindIndex(l => l.name == keys.layout);
@@ -104,7 +104,7 @@ public sealed class MachineContract : IContentCheck
             foreach (var c in Parts(root))
                 foreach (var (f, a) in Fields<ReadsInputAttribute>(c.GetType()))
                     if (f.GetValue(f.IsStatic ? null : c) is string name && name.Length > 0)
-                        reads.Add((a.Kind, name, a.Mode, new Source(rootFile, root, c, f.Name, null)));
+                        reads.Add((a.Kind, name, a.Mode, new Source(rootFile, root, c, f.Name, null, name)));
         }
 
         foreach (var mode in reads.Select(r => r.mode).Where(m => m.Length > 0).Distinct())
@@ -199,7 +199,7 @@ public sealed class MachineContract : IContentCheck
     }
 
     static ContentError At(IContentStore store, string file, GameObject root, Component? c, string? field, string message)
-        => At(store, new Source(file, root, c, field, null), message);
+        => At(store, new Source(file, root, c, field, null, c != null && field != null ? c.GetType().GetField(field)?.GetValue(c)?.ToString() : null), message);
 
     static ContentError At(IContentStore store, Source s, string message)
     {
@@ -207,6 +207,9 @@ public sealed class MachineContract : IContentCheck
             return new ContentError(s.File, s.BindingPlace, message, ContentValidator.LineOf(store, s.File, s.BindingPlace));
         var objectPath = ObjectPath(s.Root, s.Component?.GameObject ?? s.Root);
         var loc = s.Component == null ? objectPath : $"{objectPath}({s.Component.GetType().Name}){(s.Field != null ? "." + s.Field : "")}";
+        // A copy's value may be written in the kind's file or in a template it builds on: name the one that holds it.
+        if (s.Field != null && s.Value is { Length: > 0 } value && WrittenAt(store, s.File, s.Field, value) is { } written)
+            return new ContentError(written.file, loc, message, written.line);
         return new ContentError(s.File, loc, message, FieldLine(store, s.File, objectPath, s.Field));
     }
 
@@ -226,6 +229,31 @@ public sealed class MachineContract : IContentCheck
         return $"object({root.Name})" + string.Concat(steps);
     }
 
+    static readonly System.Text.RegularExpressions.Regex TemplateRef = new("\"template\"\\s*:\\s*\"([^\"]+)\"", System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    /// <summary>The first file and line, in a template file or the templates it builds on (depth
+    /// first, in the order they are named), where the field is written with the value.</summary>
+    static (string file, int line)? WrittenAt(IContentStore store, string file, string field, string value)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var stack = new Stack<string>();
+        stack.Push(file);
+        var quotedField = $"\"{field}\"";
+        var quotedValue = $"\"{value}\"";
+        while (stack.Count > 0)
+        {
+            var f = stack.Pop();
+            if (!seen.Add(f) || !store.Exists(f)) continue;
+            var text = ReadText(store, f);
+            var lines = text.Split('\n');
+            for (int i = 0; i < lines.Length; i++)
+                if (lines[i].Contains(quotedField, StringComparison.Ordinal) && lines[i].Contains(quotedValue, StringComparison.Ordinal)) return (f, i + 1);
+            var refs = TemplateRef.Matches(text).Select(m => m.Groups[1].Value + ContentPaths.TemplateSuffix).Reverse();
+            foreach (var r in refs) stack.Push(r);
+        }
+        return null;
+    }
+
     /// <summary>The line of a field as written under an object (in its own entry or in an override
     /// after it); the object's line when the field is not written there.</summary>
     static int? FieldLine(IContentStore store, string file, string objectPath, string? field)
@@ -240,7 +268,7 @@ public sealed class MachineContract : IContentCheck
     }
 
     /// <summary>Where a name is read or published: a component field of a template, or a binding.</summary>
-    sealed record Source(string File, GameObject Root, Component? Component, string? Field, string? BindingPlace)
+    sealed record Source(string File, GameObject Root, Component? Component, string? Field, string? BindingPlace, string? Value = null)
     {
         public string Describe() => BindingPlace ?? $"{File}:{Component?.GameObject.Name}.{Field}";
     }
