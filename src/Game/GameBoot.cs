@@ -13,5 +13,6 @@ public static class GameBoot
     {
         // Scene names find their files under content/Scenes (and in opened archives).
         ContentScenes.Install(world);
+        SceneLoadFailureScreen.Install(world);
     }
 }

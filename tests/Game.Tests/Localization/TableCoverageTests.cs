@@ -24,6 +24,7 @@ public class TableCoverageTests
     static readonly HashSet<string> keyFields = new(StringComparer.Ordinal)
     {
         "_key", "messageKey", "localeKey", "missionName", "missionDescription", "contractName",
+        "_noErrorKey", "_errorNoConnectKey", "_errorNoFreeSpaceKey", "_noErrorButtonKey", "_errorButtonKey", "_errorNoAddressKey", "_errorDamagedKey", "_doneButtonKey",
     };
 
     static readonly JsonDocumentOptions jsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };

@@ -39,7 +39,7 @@ public class SelectModeMenu : Component
         GameObject.SetActive(true);
     }
 
-    public void CheckDLC() => Log.Info("CheckDLC");
+    public void CheckDLC() => ScreenDLCLoadingPopup.ShowIfNeeded();
 }
 
 /// <summary>Sets the mode and starts it: story opens the contract list, free mode loads the world.</summary>
