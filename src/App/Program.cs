@@ -48,7 +48,7 @@ public static class Program
             }
 
             using var world = new World();
-            if (o.Headless) Rand.Seed(HeadlessLoop.Seed);
+            if (o.Headless) HeadlessLoop.Prepare(world);
             GameBoot.Register(world);
             string first = o.Scene ?? GameBoot.LoadingScene;
             world.Scenes.LoadScene(first);
