@@ -177,6 +177,22 @@ public class PlayerDataTests
     }
 
     [Fact]
+    public void Vehicles_lost_at_random_follow_the_engines_seeded_generator()
+    {
+        using var f = new ProfileFixture(ModeTypes.Free);
+        List<string> Lose()
+        {
+            f.Data.Init();
+            Rand.Seed(7);
+            for (int i = 0; i < 4; i++) f.Data.DestroyRandomCar(false);
+            return f.Data.freeModeData.avaliableCars.ToList();
+        }
+        var first = Lose();
+        Assert.Equal(19, first.Count);
+        Assert.Equal(first, Lose()); // a headless run that loses machines repeats
+    }
+
+    [Fact]
     public void Resetting_free_mode_keeps_seven_statistics_and_restores_start_vehicles()
     {
         using var f = new ProfileFixture(ModeTypes.Free);
