@@ -131,6 +131,7 @@ public partial class ContractsController : Component
 
     public void StopContract()
     {
+        MissionController.Instance.CancelDelayedStart();
         var contract = MissionController.Instance.CurrentContract;
         contract?.ForceInterruptContract();
         if (contract != null)

@@ -79,6 +79,14 @@ public class WorldContractTests
         Assert.True(site.Missions.CurrentContract == null);
         Assert.False(Prefs.HasKey("currentContractId"));
         Assert.Equal(2, Markers.ChildCount);
+
+        // Aborted before its delayed start came: it must not appear after all.
+        contracts.TryStartContract(global::ContractType.Small, 0);
+        site.World.StepFrames(2);
+        contracts.StopContract();
+        site.World.StepSeconds(0.7f);
+        Assert.True(site.Missions.CurrentContract == null);
+        Assert.Equal(2, Markers.ChildCount);
     }
 
     [Theory]
