@@ -138,6 +138,28 @@ public class PlayerDataTests
         }
     }
 
+    sealed class MoneyDisplay : Component
+    {
+        public int Shown = -1;
+        public void OnMoney(int old, int now, PlayerData data) => Shown = now;
+    }
+
+    [Fact]
+    public void A_money_display_of_a_scene_that_is_gone_is_not_told_and_a_throwing_one_stops_no_other()
+    {
+        using var f = new ProfileFixture(ModeTypes.Story);
+        f.Profile.InitStoryMode();
+        var gone = new GameObject("Old HUD").AddComponent<MoneyDisplay>();
+        var live = new GameObject("HUD").AddComponent<MoneyDisplay>();
+        f.Profile.AddChangeMoneyActoin(gone.OnMoney);
+        f.Profile.AddChangeMoneyActoin((_, _, _) => throw new InvalidOperationException("display broke"));
+        f.Profile.AddChangeMoneyActoin(live.OnMoney);
+        EngineObject.DestroyImmediate(gone.GameObject);
+        f.Data.ChangeMoney(500, false);
+        Assert.Equal((-1, 100500), (gone.Shown, live.Shown));
+        Assert.True(f.Log.Contains("display broke"));
+    }
+
     [Fact]
     public void Buying_puts_a_vehicle_in_delivery_once_and_ending_delivery_removes_it()
     {
