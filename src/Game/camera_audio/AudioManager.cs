@@ -108,7 +108,8 @@ public class AudioManager : Singleton<AudioManager>
 
     IEnumerator cr_PlayFinalSound(bool isWin)
     {
-        yield return new WaitForSeconds(delayBeforeFinalSound);
+        // Real time: the victory and lose screens pause the game, and the sting belongs to them.
+        yield return new WaitForSecondsRealtime(delayBeforeFinalSound);
         PlaySound(isWin ? "mission_win" : "mission_fail");
     }
 
@@ -160,6 +161,15 @@ public class ExamplePermanentAudio : Component
         var list = sources[tagetPermanentAudioId].distances;
         list.Add(100f);
         idInAudio = list.Count - 1;
+    }
+
+    // A removed emitter must not hold its shared source at its last distance for good.
+    protected override void OnDestroy()
+    {
+        if (audioManager == null || idInAudio < 0) return;
+        var sources = audioManager.permanentAuidoSources;
+        if (tagetPermanentAudioId >= sources.Length || sources[tagetPermanentAudioId] is not { } source) return;
+        if (idInAudio < source.distances.Count) source.distances[idInAudio] = source.maxDistance;
     }
 
     protected override void Update()
