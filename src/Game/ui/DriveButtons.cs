@@ -31,15 +31,12 @@ public class ChangeDriveModeButton : Component
     }
 }
 
-/// <summary>Skips the current mission for a rewarded advertisement (free in debug builds).</summary>
+/// <summary>Skips the current mission for a watched rewarded advertisement.</summary>
 public class SkipMissionButton : Component
 {
     public void Click()
     {
-        var ads = QSAdsManager.Instance;
-        if (!ads.IsRewardedAvailable && !AppInfo.IsDebugBuild) return;
-        if (AppInfo.IsDebugBuild && !ads.IsRewardedAvailable) { Skip(); return; }
-        ads.ShowRewarded(Skip);
+        QSAdsManager.Instance.ShowRewarded(Skip);
     }
 
     public void Skip() => Singleton<MissionController>.Instance.ForceCompleteMission();
