@@ -81,8 +81,6 @@ public partial class QSAdsManager : Component
 
     protected override void Start()
     {
-        // Checked once the scene that made the manager has woken, not while it is still loading.
-        if (FindObjectOfType<EventSystem>() == null) Log.Error("QSAdsManager: the scene has no EventSystem");
         if (!isUsedAdSdk || sdk == null) return;
         sdk.Initialized += OnSdkInitialized;
         var key = Prefs.GetString(SDK_KEY_PREF);
