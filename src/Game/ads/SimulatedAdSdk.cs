@@ -109,7 +109,8 @@ public class SimulatedAdSdk : Component, IAdSdk
         var rt = banner.GetComponent<RectTransform>();
         if (rt != null)
         {
-            float y = position == AdBannerPosition.TopCenter ? 1f : 0f;
+            // The interface's y runs downwards: 0 is the top.
+            float y = position == AdBannerPosition.TopCenter ? 0f : 1f;
             rt.anchorMin = new(0.5f, y); rt.anchorMax = new(0.5f, y); rt.pivot = new(0.5f, y);
         }
     }

@@ -45,7 +45,7 @@ public class RewardSpinUIHandler : Engine.Component
 
     void RefreshMoney()
     {
-        if (moneyText != null && Singleton<PlayerProfile>.IsAwake) moneyText.text = RewardSpinScript.Money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (moneyText != null && Singleton<PlayerProfile>.IsAwake) moneyText.text = RewardSpinScript.Money.ToString("## ### ###", System.Globalization.CultureInfo.InvariantCulture).Trim();
     }
 
     public void SetSpinButtonsClickable(bool value)
