@@ -26,6 +26,9 @@ public partial class QSAdsManager : Component
     public string bannerAdUnitId = "";
     public AdBannerPosition bannerPosition = AdBannerPosition.BottomCenter;
     public bool isUsedAdSdk = true;
+    /// <summary>Real seconds from the start of a session to its first interstitial and between two,
+    /// so a player is not shown one before every mission.</summary>
+    public float interstitialInterval = 300f;
     public GameObject? adCanvasGO;
     public Button? fakeAdevertButton;
     public Text? fakeAdevertText;
@@ -38,6 +41,7 @@ public partial class QSAdsManager : Component
 
     static QSAdsManager? instance;
     bool frozen;
+    double lastInterstitialAt;
     float frozenTimeScale = 1f, frozenVolume = 1f;
 
     /// <summary>The first manager made; made from its template on first use when no scene has one.</summary>
@@ -192,8 +196,18 @@ public partial class QSAdsManager : Component
             ShowFakeAd("Interstitial Ads");
             return;
         }
+        double now = World.Current.Clock.RealtimeSinceStartup;
+        if (now - lastInterstitialAt < interstitialInterval)
+        {
+            // Too soon after the last one: the caller goes on as if it had been watched.
+            var skipped = this.interstitialCompleted;
+            ClearInterstitial();
+            SafetyAction.SafeInvoke(skipped);
+            return;
+        }
         if (Ready(interstitialAdUnitId))
         {
+            lastInterstitialAt = now;
             Freeze();
             sdk!.Show(interstitialAdUnitId);
             return;

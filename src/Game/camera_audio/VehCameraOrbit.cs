@@ -40,7 +40,7 @@ public class VehCameraOrbit : Component
         target = vehicle;
         var e = vehicle.EulerAngles;
         x = e.Y;
-        y = Math.Clamp(e.X, yMinLimit, yMaxLimit);
+        y = Math.Clamp(-e.X, yMinLimit, yMaxLimit);
         var body = GetComponent<RigidBody>();
         if (body != null) { body.freezeRotationX = true; body.freezeRotationY = true; body.freezeRotationZ = true; }
     }
@@ -92,7 +92,8 @@ public class VehCameraOrbit : Component
         }
         else { isCanSetPosition = true; isSetPositionNow = false; }
 
-        var rotation = Transform.FromEuler(new Vector3(y, x, 0));
+        // Positive y looks down on the vehicle: with -Z forward that is a negative turn about x.
+        var rotation = Transform.FromEuler(new Vector3(-y, x, 0));
         Transform.Rotation = rotation;
         Transform.Position = Vector3.Transform(new Vector3(0, 0, distance), rotation) + t.Position + Vector3.UnitY * heightKoef;
     }

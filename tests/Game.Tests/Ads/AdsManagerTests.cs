@@ -22,6 +22,7 @@ public class AdsManagerTests : IDisposable
         ads = go.AddComponent<QSAdsManager>();
         ads.interstitialAdUnitId = "interstitial";
         ads.rewardedAdUnitId = "rewarded";
+        ads.interstitialInterval = 0f;
         world.StepSeconds(1f); // initialise and load both
     }
 
@@ -97,6 +98,23 @@ public class AdsManagerTests : IDisposable
         Assert.False(QSAdsManager.IsAvailableInterstitial);
         world.StepSeconds(2.8f);
         Assert.True(QSAdsManager.IsAvailableInterstitial);
+    }
+
+    [Fact]
+    public void Interstitials_wait_their_interval_from_the_start_and_from_the_last_one_and_callers_go_on_meanwhile()
+    {
+        ads.interstitialInterval = 30f;
+        Interstitial(); // 1 s into the session
+        Assert.False(ads.IsShowing);
+        Assert.Equal(new[] { "closed" }, calls);
+        world.StepSeconds(30f);
+        Interstitial();
+        Assert.True(ads.IsShowing);
+        sdk.Close();
+        world.StepSeconds(5f);
+        Interstitial();
+        Assert.False(ads.IsShowing);
+        Assert.Equal(new[] { "closed", "closed", "closed" }, calls);
     }
 
     [Fact]

@@ -113,6 +113,22 @@ public class CameraTests
         Assert.Equal(orbit.maxDist, orbit.distance);
     }
 
+    [Fact]
+    public void The_orbit_view_looks_down_on_the_vehicle_from_behind()
+    {
+        using var world = new World();
+        var orbit = new GameObject("Orbit").AddComponent<VehCameraOrbit>();
+        var car = new GameObject("Car").Transform;
+        orbit.Init(car);
+        orbit.y = 30f;
+        world.StepFrames(1);
+        var p = orbit.Transform.Position;
+        Assert.True(p.Y > 2f, $"camera at {p}");
+        Assert.True(p.Z > 0f, $"camera at {p}"); // the car faces -Z; behind is +Z
+        var toCar = Vector3.Normalize(car.Position + Vector3.UnitY * orbit.heightKoef - p);
+        Assert.True(Vector3.Dot(orbit.Transform.Forward, toCar) > 0.99f);
+    }
+
     [Theory]
     [InlineData(-370f, -10f, 10f, -10f)]
     [InlineData(365f, -10f, 80f, 5f)]
