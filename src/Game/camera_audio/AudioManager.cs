@@ -171,4 +171,17 @@ public class ExamplePermanentAudio : Component
         if (idInAudio < list.Count)
             list[idInAudio] = System.Numerics.Vector3.Distance(Transform.Position, cameraMainTransform.Position);
     }
+
+    // A gone emitter stops counting: its entry can no longer be the nearest. Entries are not
+    // removed, so the other emitters keep their places in the list.
+    protected override void OnDisable() => Forget();
+    protected override void OnDestroy() => Forget();
+
+    void Forget()
+    {
+        var m = audioManager.Alive();
+        if (m == null || idInAudio < 0 || tagetPermanentAudioId < 0 || tagetPermanentAudioId >= m.permanentAuidoSources.Length) return;
+        var list = m.permanentAuidoSources[tagetPermanentAudioId]?.distances;
+        if (list != null && idInAudio < list.Count) list[idInAudio] = float.PositiveInfinity;
+    }
 }
