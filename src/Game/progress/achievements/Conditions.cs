@@ -7,6 +7,9 @@ static class FreeCounts
     public static GameVariables Free => Singleton<PlayerProfile>.Instance.GameData.freeModeData;
     public static int Contracts => Free.compliteSmallContracts + Free.compliteBigContracts;
     public static bool IsContractField(StatisticField f) => f is StatisticField.compliteBigContracts or StatisticField.compliteSmallContracts;
+    /// <summary>The free-mode story events happen only in free mode: a story contract must never
+    /// bring free-mode taxes or repairs onto the story purse.</summary>
+    public static bool Applies(StatisticField f) => IsContractField(f) && Singleton<PlayerProfile>.Instance.currentGameState == ModeTypes.Free;
 }
 
 /// <summary>The summary value of a statistics field has reached <see cref="value"/>.</summary>
@@ -55,7 +58,7 @@ public class ac_story_grand_pa : Component, IAchivmentCondition
 {
     public bool IsAchivmentComplite(StatisticField field)
     {
-        if (!FreeCounts.IsContractField(field) || FreeCounts.Free.gotPresentFromDaddy > 0 || FreeCounts.Contracts != 1) return false;
+        if (!FreeCounts.Applies(field) || FreeCounts.Free.gotPresentFromDaddy > 0 || FreeCounts.Contracts != 1) return false;
         StatisticsController.aGotPresent?.Invoke(Present_Giver.GrandPa);
         return true;
     }
@@ -66,7 +69,7 @@ public class ac_story_grand_ma : Component, IAchivmentCondition
 {
     public bool IsAchivmentComplite(StatisticField field)
     {
-        if (!FreeCounts.IsContractField(field) || FreeCounts.Free.gotPresentFromGranny > 0 || FreeCounts.Contracts != 6) return false;
+        if (!FreeCounts.Applies(field) || FreeCounts.Free.gotPresentFromGranny > 0 || FreeCounts.Contracts != 6) return false;
         StatisticsController.aGotPresent?.Invoke(Present_Giver.GrandMa);
         return true;
     }
@@ -76,28 +79,28 @@ public class ac_story_grand_ma : Component, IAchivmentCondition
 public class ac_stroy_car_repearing : Component, IAchivmentCondition
 {
     public bool IsAchivmentComplite(StatisticField field)
-        => FreeCounts.IsContractField(field) && FreeCounts.Contracts > 0 && FreeCounts.Contracts % 4 == 0;
+        => FreeCounts.Applies(field) && FreeCounts.Contracts > 0 && FreeCounts.Contracts % 4 == 0;
 }
 
 /// <summary>Sometimes a prize from the municipality every sixth free-mode contract.</summary>
 public class ac_story_prize_from_the_municipality : Component, IAchivmentCondition
 {
     public bool IsAchivmentComplite(StatisticField field)
-        => FreeCounts.IsContractField(field) && FreeCounts.Contracts > 0 && FreeCounts.Contracts % 6 == 0 && Rand.Value <= 0.3f;
+        => FreeCounts.Applies(field) && FreeCounts.Contracts > 0 && FreeCounts.Contracts % 6 == 0 && Rand.Value <= 0.3f;
 }
 
 /// <summary>Taxes are due every eighth free-mode contract.</summary>
 public class ac_story_taxes : Component, IAchivmentCondition
 {
     public bool IsAchivmentComplite(StatisticField field)
-        => FreeCounts.IsContractField(field) && FreeCounts.Contracts > 0 && FreeCounts.Contracts % 8 == 0;
+        => FreeCounts.Applies(field) && FreeCounts.Contracts > 0 && FreeCounts.Contracts % 8 == 0;
 }
 
 /// <summary>Sometimes a machine is lost every tenth free-mode contract.</summary>
 public class ac_story_lose_car : Component, IAchivmentCondition
 {
     public bool IsAchivmentComplite(StatisticField field)
-        => FreeCounts.IsContractField(field) && FreeCounts.Contracts > 0 && FreeCounts.Contracts % 10 == 0 && Rand.Value <= 0.35f;
+        => FreeCounts.Applies(field) && FreeCounts.Contracts > 0 && FreeCounts.Contracts % 10 == 0 && Rand.Value <= 0.35f;
 }
 
 /// <summary>The current mode's money went below zero: the free-mode game is lost.</summary>
