@@ -163,15 +163,6 @@ public class ExamplePermanentAudio : Component
         idInAudio = list.Count - 1;
     }
 
-    // A removed emitter must not hold its shared source at its last distance for good.
-    protected override void OnDestroy()
-    {
-        if (audioManager == null || idInAudio < 0) return;
-        var sources = audioManager.permanentAuidoSources;
-        if (tagetPermanentAudioId >= sources.Length || sources[tagetPermanentAudioId] is not { } source) return;
-        if (idInAudio < source.distances.Count) source.distances[idInAudio] = source.maxDistance;
-    }
-
     protected override void Update()
     {
         if (audioManager == null || cameraMainTransform == null || idInAudio < 0) return;
@@ -180,5 +171,18 @@ public class ExamplePermanentAudio : Component
         var list = sources[tagetPermanentAudioId].distances;
         if (idInAudio < list.Count)
             list[idInAudio] = System.Numerics.Vector3.Distance(Transform.Position, cameraMainTransform.Position);
+    }
+
+    // A gone emitter stops counting: its entry can no longer be the nearest. Entries are not
+    // removed, so the other emitters keep their places in the list.
+    protected override void OnDisable() => Forget();
+    protected override void OnDestroy() => Forget();
+
+    void Forget()
+    {
+        var m = audioManager.Alive();
+        if (m == null || idInAudio < 0 || tagetPermanentAudioId < 0 || tagetPermanentAudioId >= m.permanentAuidoSources.Length) return;
+        var list = m.permanentAuidoSources[tagetPermanentAudioId]?.distances;
+        if (list != null && idInAudio < list.Count) list[idInAudio] = float.PositiveInfinity;
     }
 }

@@ -74,8 +74,12 @@ public class PlayerProfile : Singleton<PlayerProfile>
                 Save();
                 break;
         }
+        IsLoaded = true;
         Log.Info("Game loaded");
     }
+
+    /// <summary>True once the save file was read (or made): before that, memory holds no progress to save.</summary>
+    public bool IsLoaded { get; private set; }
 
     public void Save()
     {
