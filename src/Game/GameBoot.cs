@@ -15,6 +15,5 @@ public static class GameBoot
         ContentScenes.Install(world);
         GameLayers.Register();
         SceneLoadFailureScreen.Install(world);
-        world.Scenes.Register(Demo.RenderTestScene.Name, Demo.RenderTestScene.Build);
     }
 }

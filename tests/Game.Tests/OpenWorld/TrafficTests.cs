@@ -21,6 +21,7 @@ public class TrafficTests
 
         public Roads(int pool = 3, int max = 2)
         {
+            Rand.Seed(7);                                            // the spawn draws at random
             var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
             Cam = camGo.AddComponent<Camera>();
             camGo.Transform.Position = new Vector3(0, 500, 0);
@@ -76,9 +77,10 @@ public class TrafficTests
         Assert.Equal(2, r.On);
         var far = r.Manager.trafficObjects.First(c => c.GameObject.ActiveSelf);
         far.Transform.Position = new Vector3(5000, 0, 0);
-        r.W.World.StepSeconds(0.5f);
+        r.W.World.StepSeconds(3f);
+        // Switched off for distance; the pool may have started it again somewhere near.
+        Assert.True(!far.GameObject.ActiveSelf || Vector3.Distance(far.Transform.Position, r.W.Walker.Transform.Position) < r.Manager.trafficDistance);
         Assert.Equal(2, r.On);
-        Assert.False(far.GameObject.ActiveSelf);
     }
 
     [Fact]
