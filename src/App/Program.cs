@@ -15,7 +15,7 @@ public static class Program
         if (args.Contains("--check-content"))
         {
             Engine.Content.ContentTypes.Include(typeof(GameBoot).Assembly);
-            return Engine.Content.ContentValidator.Run(Console.Out);
+            return Engine.Content.ContentValidator.Run(Console.Out, null, RequiredContentCheck.Check);
         }
         AppOptions o;
         try { o = AppOptions.Parse(args); }
@@ -31,7 +31,15 @@ public static class Program
 
     public static int Run(AppOptions o)
     {
+        var dataDir = o.DataDir ?? AppInfo.DefaultDataPath();
+        if (DataFolder.Problem(dataDir) is { } why)
+        {
+            Console.Error.WriteLine($"error: the data folder '{dataDir}' cannot be used: {why}");
+            Console.Error.WriteLine("Choose another with --data-dir DIR.");
+            return 2;
+        }
         if (o.DataDir != null) AppInfo.DataPath = o.DataDir;
+        if (o.DlcUrl != null) DLCSystem.DLCManager.AddressOverride = o.DlcUrl;
         Log.OpenFile(Path.Combine(AppInfo.DataPath, "log.txt"));
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version}{(AppInfo.IsDebugBuild ? " (debug build)" : "")}, data folder {AppInfo.DataPath}");
         try
@@ -50,7 +58,9 @@ public static class Program
             using var world = new World();
             var stats = new FrameStats();
             world.Scenes.SceneLoaded += _ => stats.MarkLoad();
-            if (o.Headless) Rand.Seed(HeadlessLoop.Seed);
+            using var analytics = new Engine.Analytics.FileAnalyticsSink(AppInfo.DataPath);
+            world.SetService<Engine.Analytics.IAnalyticsSink>(analytics);
+            if (o.Headless) HeadlessLoop.Prepare(world);
             GameBoot.Register(world);
             var graphics = world.Service<Engine.Rendering.GraphicsSettings>();
             if (o.Quality.HasValue) graphics.ApplyPreset(o.Quality.Value);
@@ -64,8 +74,16 @@ public static class Program
                 return 2;
             }
 
-            int code = o.Headless ? RunHeadless(world, o, runner, stats) : RunWindowed(world, o, runner, stats);
+            int code;
+            try { code = o.Headless ? RunHeadless(world, o, runner, stats) : RunWindowed(world, o, runner, stats); }
+            catch (DisplayException e)
+            {
+                WindowCannotOpen(e.Message);
+                return 1;
+            }
             if (o.Frames.HasValue) Console.WriteLine(stats.Report());
+            // The player was shown why; a run that ends there did not go well.
+            if (code == 0 && world.Scenes.Active.LoadError != null) code = 1;
             if (runner != null)
             {
                 if (runner.Failure != null)
@@ -100,7 +118,11 @@ public static class Program
 
     static int RunWindowed(World world, AppOptions o, PlayScriptRunner? runner, FrameStats stats)
     {
-        using var host = new RaylibHost(new HostOptions { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Title = WindowTitle() });
+        using var host = new RaylibHost(new HostOptions
+        {
+            Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Title = WindowTitle(),
+            WindowFailed = why => { WindowCannotOpen(why); Prefs.Save(); Log.CloseFile(); },
+        });
         host.Open();
         host.ShowStats = o.Stats;
         using var ui = RaylibUI.Install(host, world);
@@ -122,7 +144,12 @@ public static class Program
             bool lastFrame = o.Frames.HasValue && frame == o.Frames.Value - 1;
             if (lastFrame && o.Screenshot != null) host.TakeScreenshot(o.Screenshot);
             frameTimer.Restart();
-            if (!host.Frame(world, dt)) break;
+            if (!host.Frame(world, dt))
+            {
+                // The window was closed: the game is told it is quitting, so it saves what it keeps.
+                if (!AppInfo.QuitRequested) AppInfo.Quit();
+                break;
+            }
             stats.Add(frameTimer.Elapsed.TotalMilliseconds);
             if (o.Stats && o.Frames.HasValue && frame == o.Frames.Value - 1)
                 Console.WriteLine(FormattableString.Invariant($"last frames: simulation {host.Stats.SimulationMs:F2} ms  render {host.Stats.RenderMs:F2} ms  interface {host.Stats.InterfaceMs:F2} ms  wait {host.Stats.WaitMs:F2} ms  draws {host.Renderer?.DrawCalls}  triangles {host.Renderer?.Triangles}  render allocated {host.Stats.RenderAllocated} B"));
@@ -136,6 +163,8 @@ public static class Program
         }
         return 0;
     }
+
+    static void WindowCannotOpen(string why) => Log.Error($"The window cannot be opened: {why} (--headless runs without one)");
 
     static string WindowTitle() => AppInfo.IsDebugBuild ? $"{AppInfo.ProductName} (debug build)" : AppInfo.ProductName;
 }
