@@ -58,7 +58,9 @@ public static class Program
             using var world = new World();
             var stats = new FrameStats();
             world.Scenes.SceneLoaded += _ => stats.MarkLoad();
-            if (o.Headless) Rand.Seed(HeadlessLoop.Seed);
+            using var analytics = new Engine.Analytics.FileAnalyticsSink(AppInfo.DataPath);
+            world.SetService<Engine.Analytics.IAnalyticsSink>(analytics);
+            if (o.Headless) HeadlessLoop.Prepare(world);
             GameBoot.Register(world);
             var graphics = world.Service<Engine.Rendering.GraphicsSettings>();
             if (o.Quality.HasValue) graphics.ApplyPreset(o.Quality.Value);
@@ -142,7 +144,12 @@ public static class Program
             bool lastFrame = o.Frames.HasValue && frame == o.Frames.Value - 1;
             if (lastFrame && o.Screenshot != null) host.TakeScreenshot(o.Screenshot);
             frameTimer.Restart();
-            if (!host.Frame(world, dt)) break;
+            if (!host.Frame(world, dt))
+            {
+                // The window was closed: the game is told it is quitting, so it saves what it keeps.
+                if (!AppInfo.QuitRequested) AppInfo.Quit();
+                break;
+            }
             stats.Add(frameTimer.Elapsed.TotalMilliseconds);
             if (o.Stats && o.Frames.HasValue && frame == o.Frames.Value - 1)
                 Console.WriteLine(FormattableString.Invariant($"last frames: simulation {host.Stats.SimulationMs:F2} ms  render {host.Stats.RenderMs:F2} ms  interface {host.Stats.InterfaceMs:F2} ms  wait {host.Stats.WaitMs:F2} ms  draws {host.Renderer?.DrawCalls}  triangles {host.Renderer?.Triangles}  render allocated {host.Stats.RenderAllocated} B"));

@@ -59,8 +59,9 @@ public static class AppInfo
     /// <summary>Overrides the detected language (tests, a command-line choice).</summary>
     public static string? LanguageOverride { get; set; }
 
-    /// <summary>The system language as an English language name ("English", "Russian", "Chinese"...).</summary>
-    public static string SystemLanguage => LanguageOverride ?? LanguageName(CultureInfo.CurrentUICulture);
+    /// <summary>The system language as an English language name ("English", "Russian", "Chinese"...),
+    /// read once from the environment or the platform (<see cref="DeviceLanguage"/>).</summary>
+    public static string SystemLanguage => LanguageOverride ?? DeviceLanguage.Current;
 
     /// <summary>The engine's language name of a culture ("English", "Russian", "Chinese",
     /// "ChineseSimplified", "ChineseTraditional"...); "Unknown" for languages it has no name for.
@@ -75,7 +76,7 @@ public static class AppInfo
         return languages.TryGetValue(iso, out var n) ? n : "Unknown";
     }
 
-    static string ChineseName(string[] parts)
+    internal static string ChineseName(string[] parts)
     {
         foreach (var p in parts.Skip(1))
             switch (p.ToUpperInvariant())
@@ -86,7 +87,7 @@ public static class AppInfo
         return "Chinese";
     }
 
-    static readonly Dictionary<string, string> languages = new()
+    internal static readonly Dictionary<string, string> languages = new()
     {
         ["af"] = "Afrikaans", ["ar"] = "Arabic", ["eu"] = "Basque", ["be"] = "Belarusian", ["bg"] = "Bulgarian",
         ["ca"] = "Catalan", ["cs"] = "Czech", ["da"] = "Danish", ["nl"] = "Dutch", ["en"] = "English",
@@ -113,5 +114,8 @@ public static class AppInfo
     public static bool QuitRequested { get; private set; }
     public static event Action? Quitting;
     public static void Quit() { QuitRequested = true; Quitting?.Invoke(); }
+    /// <summary>Raised by the host when its window stops being the focused one.</summary>
+    public static event Action? FocusLost;
+    public static void RaiseFocusLost() => FocusLost?.Invoke();
     internal static void ResetQuit() => QuitRequested = false;
 }

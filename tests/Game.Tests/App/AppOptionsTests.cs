@@ -11,10 +11,10 @@ public class AppOptionsTests
     [InlineData("--frames", "many")]
     [InlineData("--data-dir")]
     [InlineData("--nonsense")]
-    [InlineData("--dlc-url", "ftp://host/x")]
-    [InlineData("--dlc-url", "not an address")]
     [InlineData("--quality", "ultra")]
     [InlineData("--quality")]
+    [InlineData("--dlc-url", "ftp://host/x")]
+    [InlineData("--dlc-url", "not an address")]
     public void Malformed_options_exit_with_status_2(params string[] args)
     {
         var old = Console.Error;
