@@ -40,6 +40,8 @@ public class CraneAutoController : WorkPart
     public LineRenderer? cableLine;
 
     readonly LeverInput first = new(), second = new(), third = new();
+    Engine.Physics.RopeJoint? rope;
+    float ropeStartLength;
 
     public ManipulatorState firstManipulatorState => first.State;
     public ManipulatorState secondManipulatorState => second.State;
@@ -62,6 +64,9 @@ public class CraneAutoController : WorkPart
         {
             var holder = CarController.Current;
             physicHook.Transform.SetParent(holder != null ? holder.Transform : null, worldPositionStays: true);
+            // Hoisting pays the free hook's rope out and winds it in.
+            rope = physicHook.GetComponent<Engine.Physics.RopeJoint>();
+            if (rope != null) ropeStartLength = rope.length;
         }
     }
 
@@ -121,6 +126,7 @@ public class CraneAutoController : WorkPart
         if (d < 0 && hook != null && regulator != null && MathF.Abs(hook.Position.Y - regulator.Position.Y) <= regulatorBand) return;
         currentHookOffset.Y = Math.Clamp(currentHookOffset.Y + d, HOOK_MIN_POSITION, HOOK_MAX_POSITION);
         if (hook != null) hook.LocalPosition = startHookLocation + currentHookOffset;
+        if (rope != null && ropeStartLength > 0) rope.length = ropeStartLength - currentHookOffset.Y;
     }
 
     void DrawCable()
