@@ -142,6 +142,28 @@ public class CraneTests
     }
 
     [Fact]
+    public void Hoisting_pays_out_and_winds_in_the_free_hook_rope_and_the_anchor_follows_the_tip()
+    {
+        using var world = new World();
+        var c = new TruckCrane();
+        var ball = new GameObject("ball");
+        var rope = ball.AddComponent<RopeJoint>();
+        rope.length = 2f;
+        var anchor = new GameObject("anchor").Transform;
+        c.Crane.physicHook = ball;
+        c.Crane.physicHookAnchor = anchor;
+        world.StepFrames(1);
+
+        c.Crane.HookMove(-1.5f);
+        Assert.Equal(3.5f, rope.length, 3);
+        c.Crane.HookMove(5f);
+        Assert.Equal(2f, rope.length, 3);
+        c.Crane.Telescope(2f);
+        world.StepFrames(1);
+        Assert.Equal(c.Tip.Position, anchor.Position);
+    }
+
+    [Fact]
     public void The_truck_crane_slews_at_full_speed_whatever_the_stick_reads()
     {
         using var world = new World();
@@ -310,5 +332,31 @@ public class CraneTests
         Assert.False(form.isFilling);
         Assert.False(steam.ActiveSelf);
         Assert.True(log.Contains("Lost concrete zone!"));
+    }
+
+    [Fact]
+    public void A_hook_charges_a_form_only_while_it_carries_the_bucket()
+    {
+        using var world = new World();
+        var storage = CargoBuilders.MakeStorage(0, ContentType.Panel, ContentType.Сontainer);
+        var hook = storage.GameObject.AddComponent<Hook>();
+        var bucket = storage.GetContentByType(ContentType.Сontainer)!;
+        var charge = storage.GameObject.AddComponent<ChargeCrane>();
+        charge.requiredContent = bucket;
+        var form = new GameObject("form").AddComponent<ConcreteFillZone>();
+        var formCollider = Touch(form.GameObject);
+
+        charge.OnTriggerEnter(formCollider);
+        Assert.False(form.isFilling);
+        charge.OnTriggerExit(formCollider);
+
+        var source = CargoBuilders.MakeContent(ContentType.Сontainer, parts: 0, shown: 0, name: "bucket");
+        world.StepFrames(1); // a single-unit load counts itself as one when it starts
+        hook.OnTriggerEnter(Touch(source.GameObject));
+        Assert.Same(bucket, hook.Held);
+        charge.OnTriggerEnter(formCollider);
+        Assert.True(form.isFilling);
+        charge.OnTriggerExit(formCollider);
+        Assert.False(form.isFilling);
     }
 }

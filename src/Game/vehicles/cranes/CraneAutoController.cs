@@ -20,6 +20,8 @@ public class CraneAutoController : WorkPart
     public Transform? hook, hookBase;
     public Transform? regulator;
     public GameObject? physicHook;
+    /// <summary>The kinematic body the free hook's rope hangs from; carried to the boom tip every frame.</summary>
+    public Transform? physicHookAnchor;
     [ReadsInput(InputNameKind.Axis, Mode = "WorkMode")] public string slewAxisName = SlewAxis;
     [ReadsInput(InputNameKind.Lever, Mode = "WorkMode")] public string partFisrtEvent = "";
     [ReadsInput(InputNameKind.Lever, Mode = "WorkMode")] public string partSecondEvent = "";
@@ -64,6 +66,11 @@ public class CraneAutoController : WorkPart
         {
             var holder = CarController.Current;
             physicHook.Transform.SetParent(holder != null ? holder.Transform : null, worldPositionStays: true);
+            if (physicHookAnchor != null)
+            {
+                physicHookAnchor.SetParent(holder != null ? holder.Transform : null, worldPositionStays: true);
+                physicHookAnchor.GameObject.SetActive(true);
+            }
             // Hoisting pays the free hook's rope out and winds it in.
             rope = physicHook.GetComponent<Engine.Physics.RopeJoint>();
             if (rope != null) ropeStartLength = rope.length;
@@ -76,6 +83,7 @@ public class CraneAutoController : WorkPart
         second.Stop();
         third.Stop();
         if (physicHook != null) Destroy(physicHook);
+        if (physicHookAnchor != null) Destroy(physicHookAnchor.GameObject);
     }
 
     protected override void Update()
@@ -91,6 +99,7 @@ public class CraneAutoController : WorkPart
         if (tele != 0) Telescope(tele * MOVE_SPEED * dt);
         int hoist = Manipulator.Sign(third.State);
         if (hoist != 0) HookMove(hoist * MOVE_SPEED * dt);
+        if (physicHookAnchor != null && hookBase != null) physicHookAnchor.Position = hookBase.Position;
         DrawCable();
     }
 
@@ -133,6 +142,8 @@ public class CraneAutoController : WorkPart
     {
         var line = cableLine.Alive();
         if (line == null || hook == null || hookBase == null) return;
+        // A crane whose hook hangs on its own rope draws no cable of its own.
+        if (!hook.GameObject.ActiveInHierarchy) { line.positions = Array.Empty<Vector3>(); return; }
         line.useWorldSpace = true;
         if (line.positions.Length != 2) line.positions = new Vector3[2];
         line.positions[0] = hookBase.Position;
