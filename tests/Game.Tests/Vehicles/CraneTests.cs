@@ -338,9 +338,9 @@ public class CraneTests
     public void A_hook_charges_a_form_only_while_it_carries_the_bucket()
     {
         using var world = new World();
-        var storage = CargoBuilders.MakeStorage(0, ContentType.Panel, ContentType.Сontainer);
+        var storage = CargoBuilders.MakeStorage(0, ContentType.Panel, ContentType.ConcreteBucket);
         var hook = storage.GameObject.AddComponent<Hook>();
-        var bucket = storage.GetContentByType(ContentType.Сontainer)!;
+        var bucket = storage.GetContentByType(ContentType.ConcreteBucket)!;
         var charge = storage.GameObject.AddComponent<ChargeCrane>();
         charge.requiredContent = bucket;
         var form = new GameObject("form").AddComponent<ConcreteFillZone>();
@@ -350,7 +350,7 @@ public class CraneTests
         Assert.False(form.isFilling);
         charge.OnTriggerExit(formCollider);
 
-        var source = CargoBuilders.MakeContent(ContentType.Сontainer, parts: 0, shown: 0, name: "bucket");
+        var source = CargoBuilders.MakeContent(ContentType.ConcreteBucket, parts: 0, shown: 0, name: "bucket");
         world.StepFrames(1); // a single-unit load counts itself as one when it starts
         hook.OnTriggerEnter(Touch(source.GameObject));
         Assert.Same(bucket, hook.Held);
