@@ -46,7 +46,10 @@ public sealed class AppOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new OptionException("--data-dir wants a folder, not an empty name");
+                    break;
                 case "--window":
                 {
                     var v = Value();

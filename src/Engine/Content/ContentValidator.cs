@@ -24,7 +24,8 @@ public sealed class ContentCheckAttribute(Type check) : Attribute
 /// </summary>
 public static class ContentValidator
 {
-    public static IReadOnlyList<ContentError> Check(IContentStore store)
+    /// <summary>Checks every file; <paramref name="more"/> are the game's own checks over the whole store.</summary>
+    public static IReadOnlyList<ContentError> Check(IContentStore store, params Func<IContentStore, IEnumerable<ContentError>>[] more)
     {
         var report = new ContentReport(log: false);
         var library = new ContentLibrary(store, report, dry: true);
@@ -32,7 +33,9 @@ public static class ContentValidator
         {
             if (file.EndsWith(ContentPaths.SceneSuffix, StringComparison.Ordinal))
             {
-                foreach (var _ in new ContentSceneSource(library, store, file).Build(new Scene("check"))) { }
+                // A scene that cannot be read at all has its error in the report already.
+                try { foreach (var _ in new ContentSceneSource(library, store, file).Build(new Scene("check"))) { } }
+                catch (SceneLoadException) { }
             }
             else if (file.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal))
                 library.LoadTemplate(file, null, "");
@@ -50,6 +53,7 @@ public static class ContentValidator
             try { errors.AddRange(check.Check(store, library)); }
             catch (Exception e) { errors.Add(new ContentError("(check)", check.GetType().Name, $"the check stopped at an unexpected problem: {e.Message}")); }
         }
+        foreach (var check in more) errors.AddRange(check(store));
         return errors;
     }
 
@@ -75,7 +79,7 @@ public static class ContentValidator
     }
 
     /// <summary>The command-line check: prints each error, then a summary; 1 when there is any error, else 0.</summary>
-    public static int Run(TextWriter output, string? contentRoot = null)
+    public static int Run(TextWriter output, string? contentRoot = null, params Func<IContentStore, IEnumerable<ContentError>>[] more)
     {
         var root = contentRoot ?? TextResources.ContentRoot;
         if (!Directory.Exists(root))
@@ -84,7 +88,7 @@ public static class ContentValidator
             return 1;
         }
         var store = new FolderStore(root);
-        var errors = Check(store);
+        var errors = Check(store, more);
         foreach (var e in errors) output.WriteLine(e);
         output.WriteLine(errors.Count == 0
             ? $"Content is sound: {store.Files.Count} files checked in {root}."

@@ -17,7 +17,13 @@ public static class AppInfo
         {
             var p = dataPath ?? DefaultDataPath();
             // Read on every preference access: create the folder once, not on every read.
-            if (p != created || !Directory.Exists(p)) { Directory.CreateDirectory(p); created = p; }
+            if (p != created || !Directory.Exists(p))
+            {
+                // A folder that went away mid-session fails the next write, which tells why; reading
+                // the path must not throw. The program checks the folder once at start.
+                try { Directory.CreateDirectory(p); created = p; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
             return p;
         }
         set
