@@ -140,4 +140,27 @@ public class ConcreteMachineTests
         InputEvents.Current.Raise("PumpFill", 0f);
         Assert.False(form.isFilling);
     }
+
+    [Fact]
+    public void The_pump_hydraulics_start_with_the_first_moving_frame_and_stop_in_the_first_still_one()
+    {
+        using var world = new World();
+        var p = new Pump();
+        var sound = p.Control.GameObject.AddComponent<Engine.Audio.AudioSource>();
+        sound.clip = Engine.Audio.AudioClip.Create("hum", new float[44100], 1, 44100);
+        sound.loop = true;
+        p.Control.hydraulicSound = sound;
+        world.StepFrames(1);
+        Assert.False(sound.IsPlaying);
+
+        InputEvents.Current.Raise("PumpArm1", 1f);
+        world.StepFrames(1);
+        Assert.True(sound.IsPlaying);
+        world.StepFrames(10);
+        Assert.True(sound.time > 0.1f, $"played for {sound.time} s"); // not started again each frame
+
+        InputEvents.Current.Raise("PumpArm1", 0.5f);
+        world.StepFrames(1);
+        Assert.False(sound.IsPlaying);
+    }
 }
