@@ -14,6 +14,7 @@ public static class GameBoot
         // Scene names find their files under content/Scenes (and in opened archives).
         ContentScenes.Install(world);
         SceneLoadFailureScreen.Install(world);
+        GameLayers.Register();
         world.Scenes.Register(Demo.RenderTestScene.Name, Demo.RenderTestScene.Build);
     }
 }
