@@ -4,7 +4,7 @@ using Engine;
 
 namespace Game.Tests.Playthroughs;
 
-/// <summary>The story shop played from the menu by its script, headless.</summary>
+/// <summary>The story shop and the free-mode dealer played from the menu by their scripts, headless.</summary>
 public class ShopPlaythroughTests
 {
     static string Repo(string rel)
@@ -31,6 +31,25 @@ public class ShopPlaythroughTests
         try
         {
             int code = Program.Main(new[] { "--headless", "--data-dir", dir, "--script", Repo("content/playthroughs/story-shop.play") });
+            Assert.True(code == 0, err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_dealer_script_buys_a_vehicle_skips_its_delivery_and_drives_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gw-dealer-" + Guid.NewGuid().ToString("N"));
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            int code = Program.Main(new[] { "--headless", "--data-dir", dir, "--script", Repo("content/playthroughs/free-mode-dealer.play") });
             Assert.True(code == 0, err.ToString());
         }
         finally
