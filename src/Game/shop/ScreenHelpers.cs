@@ -27,3 +27,20 @@ public class RestoreScreenButton : Component
         if (Singleton<GUIController>.IsAwake) Singleton<GUIController>.Instance.RestoreScreen();
     }
 }
+
+/// <summary>Shows a screen on one of its pages (the dealer's window straight on its garage page).</summary>
+public class ShowScreenPage : Component
+{
+    public Screen? screen;
+    public GameObject? page;
+    public GameObject? otherPage;
+
+    public void Show()
+    {
+        if (screen == null || !Singleton<GUIController>.IsAwake) return;
+        // After the manager has hidden (and so reset) every screen.
+        Singleton<GUIController>.Instance.showScreen(screen);
+        otherPage?.SetActive(false);
+        page?.SetActive(true);
+    }
+}
