@@ -58,7 +58,7 @@ public static class Program
             using var world = new World();
             using var analytics = new Engine.Analytics.FileAnalyticsSink(AppInfo.DataPath);
             world.SetService<Engine.Analytics.IAnalyticsSink>(analytics);
-            if (o.Headless) Rand.Seed(HeadlessLoop.Seed);
+            if (o.Headless) HeadlessLoop.Prepare(world);
             GameBoot.Register(world);
             string first = o.Scene ?? GameBoot.LoadingScene;
             world.Scenes.LoadScene(first);

@@ -15,6 +15,5 @@ public static class GameBoot
         ContentScenes.Install(world);
         SceneLoadFailureScreen.Install(world);
         GameLayers.Register();
-        world.Scenes.Register(Demo.RenderTestScene.Name, Demo.RenderTestScene.Build);
     }
 }

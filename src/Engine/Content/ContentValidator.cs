@@ -1,4 +1,21 @@
+using System.Reflection;
+
 namespace Engine.Content;
+
+/// <summary>A check that looks across content files (what ties a machine to its controls and
+/// catalogue, for example). Named by an assembly with <see cref="ContentCheckAttribute"/>, it runs
+/// after the per-file checks with the library they filled.</summary>
+public interface IContentCheck
+{
+    IEnumerable<ContentError> Check(IContentStore store, ContentLibrary library);
+}
+
+/// <summary>Names a content check of this assembly; the validator runs every one it finds.</summary>
+[AttributeUsage(AttributeTargets.Assembly, AllowMultiple = true)]
+public sealed class ContentCheckAttribute(Type check) : Attribute
+{
+    public Type CheckType { get; } = check;
+}
 
 /// <summary>
 /// Checks every content file the way the game loads it, without running anything: files that
@@ -30,10 +47,35 @@ public static class ContentValidator
                 ContentDocument.Parse(store, file, ctx)?.Dispose();
             }
         }
-        if (more.Length == 0) return report.Errors;
         var errors = new List<ContentError>(report.Errors);
+        foreach (var check in Checks())
+        {
+            try { errors.AddRange(check.Check(store, library)); }
+            catch (Exception e) { errors.Add(new ContentError("(check)", check.GetType().Name, $"the check stopped at an unexpected problem: {e.Message}")); }
+        }
         foreach (var check in more) errors.AddRange(check(store));
         return errors;
+    }
+
+    /// <summary>The checks named by the loaded assemblies that build on the engine (and those included for content).</summary>
+    static IEnumerable<IContentCheck> Checks()
+    {
+        var seen = new HashSet<Type>();
+        foreach (var asm in ContentTypes.Assemblies())
+            foreach (var a in asm.GetCustomAttributes<ContentCheckAttribute>())
+                if (seen.Add(a.CheckType) && Activator.CreateInstance(a.CheckType) is IContentCheck check)
+                    yield return check;
+    }
+
+    /// <summary>The line of a place in a content file, as the loader writes places
+    /// ("cars[1](Truck).cost"); null when the file or the place is not there.</summary>
+    public static int? LineOf(IContentStore store, string file, string location)
+    {
+        if (!store.Exists(file)) return null;
+        using var stream = store.OpenRead(file);
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return LineMap.Build(copy.ToArray()).LineOf(location);
     }
 
     /// <summary>The command-line check: prints each error, then a summary; 1 when there is any error, else 0.</summary>

@@ -132,6 +132,8 @@ public sealed class SceneRegistry
             s.IsLive = false;
         }
         loaded.Clear();
+        // A pause belongs to the scene that made it: a game-time wait in the new scene must run.
+        world.Clock.TimeScale = 1f;
         var scene = job.Scene;
         scene.LoadError = job.Op.Error;
         if (job.Op.Error != null) LastLoadError = job.Op.Error;

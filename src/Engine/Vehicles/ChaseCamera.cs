@@ -21,7 +21,7 @@ public sealed class ChaseCamera : Component
     /// <summary>The point looked at, above the target's origin.</summary>
     public float lookAtHeight = 1.5f;
     /// <summary>Axis that swings the camera round the target (the camera orbit), degrees per second at full.</summary>
-    public string orbitAxis = "HorizontalTouch";
+    [Input.ReadsInput(Input.InputNameKind.Axis)] public string orbitAxis = "HorizontalTouch";
     public float orbitSpeed = 90f;
 
     float yaw, orbit;

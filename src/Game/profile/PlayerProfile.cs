@@ -74,8 +74,12 @@ public class PlayerProfile : Singleton<PlayerProfile>
                 Save();
                 break;
         }
+        IsLoaded = true;
         Log.Info("Game loaded");
     }
+
+    /// <summary>True once the save file was read (or made): before that, memory holds no progress to save.</summary>
+    public bool IsLoaded { get; private set; }
 
     public void Save()
     {
@@ -138,8 +142,18 @@ public class PlayerProfile : Singleton<PlayerProfile>
     public void AddChangeMoneyActoin(Action<int, int, PlayerData> callback) => onChangeMoneyAction += callback;
     public void RemoveChangeMoneyActoin(Action<int, int, PlayerData> callback) => onChangeMoneyAction -= callback;
 
+    // The profile outlives every scene: a money display of an earlier scene that did not let go
+    // is skipped, and one that throws does not keep the others from hearing.
     internal void RaiseMoneyChanged(int oldMoney, int newMoney, PlayerData data)
-        => onChangeMoneyAction?.Invoke(oldMoney, newMoney, data);
+    {
+        if (onChangeMoneyAction == null) return;
+        foreach (Action<int, int, PlayerData> a in onChangeMoneyAction.GetInvocationList())
+        {
+            if (a.Target is EngineObject o && o.IsDestroyed) continue;
+            try { a(oldMoney, newMoney, data); }
+            catch (Exception e) { Log.Exception(e, this); }
+        }
+    }
 
     // The data folder may change between runs (tests, "--data-dir"): follow it.
     ProfileFile File()

@@ -136,7 +136,8 @@ public class LoadingSceneTests
         world.Scenes.SceneLoaded += s => loaded.Add(s.Name);
         GameBoot.Register(world);
         world.Scenes.LoadScene(GameBoot.LoadingScene);
-        world.StepFrames(10);
+        // The menu loads in the background over a number of frames that grows with its content.
+        for (int i = 0; i < 600 && !loaded.Contains("menu"); i++) world.StepFrames(1);
         Assert.Equal(new[] { "loading", "menu" }, loaded);
         Assert.True(Singleton<GameManager>.IsAwake);
         Assert.False(Singleton<GameManager>.Instance.IsDebug);

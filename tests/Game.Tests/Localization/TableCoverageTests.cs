@@ -74,7 +74,8 @@ public class TableCoverageTests
                 break;
             case JsonValueKind.String when field != null && keyFields.Contains(field):
                 var s = e.GetString();
-                if (!string.IsNullOrEmpty(s)) yield return s;
+                // A field of that name may also hold a reference to the text that shows the key ("./Panel/Caption").
+                if (!string.IsNullOrEmpty(s) && !s.StartsWith("./", StringComparison.Ordinal) && !s.StartsWith('#')) yield return s;
                 break;
         }
     }

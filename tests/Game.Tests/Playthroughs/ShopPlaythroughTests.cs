@@ -1,6 +1,4 @@
 using App;
-using Construction;
-using Engine;
 
 namespace Game.Tests.Playthroughs;
 
@@ -15,23 +13,19 @@ public class ShopPlaythroughTests
     }
 
     [Fact]
-    public void The_story_shop_script_buys_a_vehicle_and_is_refused_the_next_one()
+    public void After_the_tutorial_the_story_unlocks_the_bulldozer_and_the_shop_script_buys_it()
     {
         var dir = Path.Combine(Path.GetTempPath(), "gw-shop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        // A new profile in which the story has unlocked two machines to buy.
-        var data = new PlayerData();
-        data.Init();
-        data.companyData.avaliableCars.Add("Bulldozer");
-        data.companyData.avaliableCars.Add("LoaderL550");
-        File.WriteAllText(Path.Combine(dir, PlayerData.DATA_FILE_NAME), JsonRecords.ToJson(GameDataMapper.ToFile(data), indented: true));
         var err = new StringWriter();
         var old = Console.Error;
         Console.SetError(err);
         try
         {
-            int code = Program.Main(new[] { "--headless", "--data-dir", dir, "--script", Repo("content/playthroughs/story-shop.play") });
-            Assert.True(code == 0, err.ToString());
+            foreach (var script in new[] { "contract-25.play", "story-shop.play" })
+            {
+                int code = Program.Main(new[] { "--headless", "--data-dir", dir, "--script", Repo("content/playthroughs/" + script) });
+                Assert.True(code == 0, script + ": " + err);
+            }
         }
         finally
         {

@@ -34,12 +34,15 @@ public class GarageTests
         world.World.StepFrames(1);
         Assert.Equal(new[] { CarType.Truck, CarType.Excavator }, list.garageItems.Select(i => i.carType));
 
-        int ads = 0;
+        // The debug build's stand-in advertisement shows its box; each one shown is counted and closed.
+        var ads = QSAdsManager.Instance;
+        int shown = 0;
         for (int move = 1; move <= 4; move++)
         {
             list.OnClick(move % 2);
-            ads = world.Log.Entries.Count(e => e.Message.Contains("Mock advertisement: interstitial"));
-            Assert.Equal((move >= 3 ? 1 : 0, move % 3), (ads, list.teleportCounter));
+            if (ads.adCanvasGO!.ActiveSelf && ads.fakeAdevertText!.text == "Interstitial Ads") shown++;
+            ads.CloseFakeAd();
+            Assert.Equal((move >= 3 ? 1 : 0, move % 3), (shown, list.teleportCounter));
         }
         Assert.Equal(CarType.Truck, CarController.Instance.CurrentCar?.Type ?? CarType.None);
 

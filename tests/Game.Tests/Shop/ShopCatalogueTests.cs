@@ -5,34 +5,32 @@ using QS.Localization;
 
 namespace Game.Tests.Shop;
 
-/// <summary>The shop catalogues against the vehicle kinds, the machines and the translation tables.</summary>
+/// <summary>The shop windows in content against their catalogues and the translation tables.</summary>
 public class ShopCatalogueTests
 {
     static readonly string[] shopTexts = { "msg.15.free", "msg.16.free", "msg.20.free.ask.buyCar", "buttonYes", "buttonNo" };
 
     [Theory]
-    [InlineData("Catalogues/ShopCompany.asset.json")]
-    [InlineData("Catalogues/ShopFreeMode.asset.json")]
-    public void Every_kind_has_a_name_in_each_table_and_a_price_and_only_kinds_with_a_machine_are_offered(string catalogue)
+    [InlineData("Templates/UI/Shop")]
+    [InlineData("Templates/UI/DealerShop")]
+    public void Both_catalogues_of_a_window_offer_named_priced_kinds_and_its_questions_exist_in_every_table(string window)
     {
         using var world = new World();
-        var library = new ContentLibrary();
-        var shop = library.Load<CarsConfig>(catalogue)!;
-        var machines = library.Load<CarsConfig>("Catalogues/Vehicles.asset.json")!.cars
-            .Where(c => c.carTemplate != null).Select(c => c.carType).ToHashSet();
+        var template = new ContentLibrary().LoadTemplate(window)!;
+        var shop = template.GetComponentInChildren<Construction.Shop>(true)!;
         var tables = Directory.GetFiles(Path.Combine(TextResources.ContentRoot, "Localization"), "*.txt")
             .ToDictionary(Path.GetFileNameWithoutExtension, p => LocalizationTable.Parse(File.ReadAllText(p)));
 
         var problems = new List<string>();
-        foreach (var kind in Enum.GetValues<CarType>().Where(k => k != CarType.None))
+        foreach (var catalogue in new[] { shop.carsCompany, shop.carsFreeMode })
         {
-            var entries = shop.cars.Where(c => c.carType == kind).ToArray();
-            if (entries.Length != 1) { problems.Add($"{kind}: {entries.Length} entries"); continue; }
-            var e = entries[0];
-            if (e.cost <= 0) problems.Add($"{kind}: price {e.cost}");
-            if (e.isUseThis && !machines.Contains(kind)) problems.Add($"{kind}: offered, but the vehicle catalogue has no machine for it");
-            foreach (var (language, table) in tables)
-                if (!table.TryGetText(e.name, out _)) problems.Add($"{kind}: '{e.name}' missing in {language}");
+            if (catalogue == null) { problems.Add("a catalogue is not set"); continue; }
+            foreach (var e in catalogue.cars.Where(c => c.isUseThis))
+            {
+                if (e.cost <= 0) problems.Add($"{e.carType}: price {e.cost}");
+                foreach (var (language, table) in tables)
+                    if (!table.TryGetText(e.name, out _)) problems.Add($"{e.carType}: '{e.name}' missing in {language}");
+            }
         }
         foreach (var key in shopTexts)
             foreach (var (language, table) in tables)

@@ -62,7 +62,8 @@ public class ChooseModeButton : Component
 
     public void OnClick(string typeName)
     {
-        if (Enum.TryParse<ModeTypes>(typeName, out var t)) OnClick(t);
+        // A number parses too ("7"): only a mode the game has may be chosen.
+        if (Enum.TryParse<ModeTypes>(typeName, out var t) && Enum.IsDefined(t)) OnClick(t);
         else Log.Error("ChooseModeButton: unknown mode " + typeName);
     }
 
