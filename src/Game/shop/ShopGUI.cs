@@ -113,6 +113,7 @@ public class ShopGUI : Component
         if (mainShop.CheckForPurchase(id)) entry.Purchase();
         mainShop.PurchaseItem(id);
         cashText?.Init(Profile.getCurrentData().money);
+        SingletonCasual<AchievmentsController>.Instance?.checkAchivments(StatisticField.boughtAllCars);
     }
 
     /// <summary>Asks for a rewarded advertisement; only the granted reward ends the delivery.</summary>

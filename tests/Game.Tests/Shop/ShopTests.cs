@@ -217,4 +217,38 @@ public class ShopTests
         }
         finally { DateTimeSaver.Now = was; }
     }
+
+    sealed class Done : Component, IAchivmentAction { public int runs; public void whenAchivmentDone() => runs++; }
+
+    [Fact]
+    public void Buying_the_last_kind_of_the_catalogue_in_the_window_completes_the_bought_all_achievement()
+    {
+        using var data = new Game.Tests.Core.TempDataFolder();
+        using var world = new World();
+        var profile = Singleton<PlayerProfile>.Instance;
+        profile.currentGameState = ModeTypes.Story;
+        profile.InitStoryMode();
+        Unlock(profile.GameData, CarType.Bulldozer);
+        Singleton<StatisticsController>.Instance.GetHashCode();
+        var root = new GameObject("Achievements");
+        root.SetActive(false);
+        var controller = root.AddComponent<AchievmentsController>();
+        var go = new GameObject("BoughtAll");
+        go.Transform.SetParent(root.Transform);
+        go.AddComponent<Achivment>();
+        go.AddComponent<ac_buyAllCar>().catalogue = new CarsConfig
+        {
+            cars = new[] { new CarConfig { carType = CarType.Excavator }, new CarConfig { carType = CarType.Bulldozer } },
+        };
+        var done = go.AddComponent<Done>();
+        root.SetActive(true);
+        controller.SetAchivmentsIds();
+        var w = new Window(freeEntries: false);
+        world.StepFrames(1);
+
+        w.Click(CarType.Bulldozer);
+        w.Dialog.OkButtonClick();
+        Assert.Equal(1, done.runs);
+        Assert.True(profile.GameData.achivments.achivmentsList[0].isComplite);
+    }
 }
