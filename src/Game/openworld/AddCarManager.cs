@@ -137,11 +137,11 @@ public class AddCarManager : Component, IFreeModeVehicle
     void WithFade(Action action)
     {
         var current = CarController.Instance.CurrentCar;
-        if (current != null) SetExtraMass(current, true);
+        if (current != null) VehiclePhysicsLink.SetExtraMass(current, true);
         void AtBlack()
         {
             action();
-            if (current.Alive() is { } c) SetExtraMass(c, false);
+            if (current.Alive() is { } c) VehiclePhysicsLink.SetExtraMass(c, false);
         }
         var fade = FreeModeLinks.Controller?.blackScreen.Alive();
         if (fade != null) fade.StartFade(AtBlack, 1f);
@@ -209,7 +209,7 @@ public class AddCarManager : Component, IFreeModeVehicle
         bool lastHit = false;
         for (edge = 1; edge <= 200; edge++)
         {
-            candidate += InsideSphere(edge) with { Y = 0 };
+            candidate += Player.InsideSphere(edge) with { Y = 0 };
             lastHit = physics.Raycast(candidate + Vector3.UnitY * 5f * edge, -Vector3.UnitY, out var hit, 20f * edge);
             if (!lastHit) continue;
             f = 0;
@@ -223,15 +223,5 @@ public class AddCarManager : Component, IFreeModeVehicle
         Log.Error(lastHit ? "AddCarManager.CheckSpawnArea() looping_1" : "AddCarManager.CheckSpawnArea() looping_2");
     }
 
-    static Vector3 InsideSphere(float radius)
-    {
-        while (true)
-        {
-            var p = new Vector3(Rand.Range(-1f, 1f), Rand.Range(-1f, 1f), Rand.Range(-1f, 1f));
-            if (p.LengthSquared() <= 1f) return p * radius;
-        }
-    }
 
-    static void SetExtraMass(Car car, bool on)
-        => (car.GetComponent<VehicleController>() ?? car.GetComponentInChildren<VehicleController>())?.SetActiveExtraMass(on);
 }

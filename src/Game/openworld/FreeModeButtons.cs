@@ -12,6 +12,8 @@ public class FreeModeButtons : Component
     public Button? exitButton;
     public GameObject? walkHint;
     public Player? walker;
+    /// <summary>The key layout while the walking controls are up.</summary>
+    public string walkLayout = "Walking";
 
     protected override void Awake()
     {
@@ -20,6 +22,14 @@ public class FreeModeButtons : Component
         {
             Log.Warning("FreeModeButtons: the scene has no driving controls holder");
             return;
+        }
+        // The walking controls drive the keys through the walking layout (Shift runs, Space jumps).
+        if (drive.playerWalkGui is { } walk && walk.canvases.Count > 0 && walk.canvases[0] is { } panel
+            && panel.GetComponent<ControlLayoutKeys>() == null)
+        {
+            var keys = panel.AddComponent<ControlLayoutKeys>();
+            keys.layout = walkLayout;
+            if (panel.ActiveInHierarchy) Engine.Input.InputBindings.Current.SetLayout(walkLayout);
         }
         drive.enterButton = enterButton;
         drive.exitButton = exitButton;

@@ -188,7 +188,8 @@ public partial class Player : Component, ITriggerHandler
         return Vector3.Zero;
     }
 
-    static Vector3 InsideSphere(float radius)
+    /// <summary>A point drawn uniformly inside a sphere of the radius round the origin.</summary>
+    internal static Vector3 InsideSphere(float radius)
     {
         while (true)
         {

@@ -23,10 +23,12 @@ public partial class PlayerController
     /// </summary>
     public void DeliveryStep()
     {
+        var data = Singleton<PlayerProfile>.Instance.getCurrentData();
+        // Nothing on its way: no need to touch the preference file every second.
+        if (data.inDeliveringCars.Count == 0) return;
         DateTimeSaver.GetDifferenceInSeconds(dateTimeKey);
         var now = DateTimeSaver.Now();
         DateTimeSaver.SetDateTime(dateTimeKey, now);
-        var data = Singleton<PlayerProfile>.Instance.getCurrentData();
         var names = data.inDeliveringCars;
         var times = data.inDeliveringCarsTimes;
         for (int i = 0; i < names.Count && i < times.Count; i++)

@@ -95,7 +95,7 @@ public partial class PlayerController : Component
         if (HasV3(key))
             car = CarController.Instance.SpawnCar(type, GetV3(key), GetV3(string.Format("{0}.free.euler", carName)), true, false);
         else
-            car = FindObjectOfType<BaseController>()?.SpawnCarByType(type, true);
+            car = (FreeModeLinks.Controller?.baseController.Alive() ?? FindObjectOfType<BaseController>())?.SpawnCarByType(type, true);
         if (car == null) return;
         TagAsPlayer(car.GameObject);
         AddCarToList(car);

@@ -4,6 +4,7 @@ using Construction;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using static Engine.EngineObject;
 
 namespace Game.Tests.OpenWorld;
 
@@ -159,5 +160,60 @@ public class NavigationTests
         w.Owned(CarType.Truck).Transform.Position = new Vector3(33, 0, 44);
         AppInfo.RaiseFocusLost();
         Assert.Equal(33f, PlayerController.GetV3("Truck.free.position").X, 3);
+    }
+
+    [Fact]
+    public void A_flyer_goes_round_its_loop_and_starts_over_after_the_last_waypoint()
+    {
+        using var world = new World();
+        var loop = new GameObject("Loop");
+        foreach (var (x, z) in new[] { (0f, 0f), (10f, 0f), (10f, 10f) })
+        {
+            var p = new GameObject("L");
+            p.Transform.SetParent(loop.Transform, false);
+            p.Transform.Position = new Vector3(x, 50, z);
+        }
+        var flyer = new GameObject("Plane", (Scene?)null);
+        var fly = flyer.AddComponent<FlyingOnGraph>();
+        fly.path = loop.Transform;
+        fly.moveSpeed = 10f;
+        fly.moveCut = 0.5f;
+        var plane = Instantiate(flyer);
+        var f = plane.GetComponent<FlyingOnGraph>()!;
+        Assert.Equal(new Vector3(0, 50, 0), plane.Transform.Position);           // jumps to the first on activation
+        world.StepSeconds(0.2f);
+        Assert.Equal(1, f.iterator);
+        world.StepSeconds(1.2f);
+        Assert.Equal(2, f.iterator);
+        world.StepSeconds(1.2f);
+        Assert.Equal(0, f.iterator);                                              // wrapped
+    }
+
+    [Fact]
+    public void Legs_of_a_route_through_several_points_join_without_repeating_the_joining_waypoint()
+    {
+        using var r = new Road();
+        r.Nav.startPoint = null;
+        r.Nav.StartTracking(new List<NavPoint?> { r.P[0], r.P[2], r.P[3] }, false);
+        Assert.Equal(new[] { "W0", "W1", "W2", "W3" }, r.Path);
+        r.Nav.StartTracking(new List<NavPoint?> { r.P[0], r.P[0] }, false);      // a leg with no route ends it all
+        Assert.Empty(r.Path);
+        Assert.True(r.W.Log.Contains("Navigation tracking not avaliable!"));
+    }
+
+    [Fact]
+    public void The_arrow_turns_at_a_limited_rate_to_point_along_the_ground_with_its_nose_up()
+    {
+        using var world = new World();
+        var target = new GameObject("Target");
+        target.Transform.Position = new Vector3(50, -20, 0);                     // east and below
+        var arrow = new GameObject("Arrow").AddComponent<NavigationArrow>();
+        arrow.UpdateTarget(target.Transform);
+        world.StepSeconds(0.5f);                                                 // 90 degrees to turn at 80 a second
+        Assert.True(arrow.Transform.Forward.X < 0.9f);
+        world.StepSeconds(1.5f);
+        var f = arrow.Transform.Forward;
+        Assert.Equal(1f, Vector3.Normalize(new Vector3(f.X, 0, f.Z)).X, 2);
+        Assert.Equal(MathF.Sin(10f * MathF.PI / 180f), f.Y, 2);                 // the constant tilt, not the target's depth
     }
 }

@@ -21,6 +21,7 @@ public class TrafficTests
 
         public Roads(int pool = 3, int max = 2)
         {
+            Rand.Seed(7);                                            // the spawn draws at random
             var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
             Cam = camGo.AddComponent<Camera>();
             camGo.Transform.Position = new Vector3(0, 500, 0);
@@ -76,9 +77,10 @@ public class TrafficTests
         Assert.Equal(2, r.On);
         var far = r.Manager.trafficObjects.First(c => c.GameObject.ActiveSelf);
         far.Transform.Position = new Vector3(5000, 0, 0);
-        r.W.World.StepSeconds(0.5f);
+        r.W.World.StepSeconds(3f);
+        // Switched off for distance; the pool may have started it again somewhere near.
+        Assert.True(!far.GameObject.ActiveSelf || Vector3.Distance(far.Transform.Position, r.W.Walker.Transform.Position) < r.Manager.trafficDistance);
         Assert.Equal(2, r.On);
-        Assert.False(far.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -124,7 +126,7 @@ public class TrafficTests
     }
 
     [Fact]
-    public void A_car_waits_behind_another_and_in_front_of_the_player_and_goes_on_when_they_leave()
+    public void A_car_waits_behind_another_and_in_front_of_the_player_on_foot_or_in_his_vehicle()
     {
         using var r = new Roads(pool: 1, max: 0);
         r.Cam.Transform.Position = new Vector3(0, 500, 900);
@@ -152,6 +154,11 @@ public class TrafficTests
         r.W.Walker.Transform.Position = new Vector3(50, 0, 30);
         r.W.World.StepFrames(3);
         Assert.True(car.isCanMove);
+
+        var truck = r.W.Owned(CarType.Truck);                                  // the player's own vehicle
+        truck.Transform.Position = car.Transform.Position + car.Transform.Forward * 6f;
+        r.W.World.StepFrames(3);
+        Assert.False(car.isCanMove);
     }
 
     [Fact]
@@ -171,5 +178,94 @@ public class TrafficTests
         r.W.Walker.EnterCar();
         Assert.Same(truck.Transform, r.Manager.player);
         Assert.All(r.Manager.trafficObjects, c => Assert.Same(truck.Transform, c.player));
+    }
+
+    [Fact]
+    public void A_car_keeps_right_of_the_line_along_its_road_and_turns_onto_the_next_one()
+    {
+        using var r = new Roads(pool: 1, max: 0);
+        r.Cam.Transform.Position = new Vector3(0, 500, 900);
+        r.W.Walker.Transform.Position = new Vector3(300, 0, 300);
+        r.W.World.StepFrames(2);
+        var car = r.Manager.trafficObjects[0];
+        car.GameObject.SetActive(true);
+        car.CurrentPath = r.AB;
+        float worst = 0f;
+        for (int i = 0; i < 60 && car.CurrentPath == r.AB; i++)
+        {
+            r.W.World.StepSeconds(0.1f);
+            if (car.Transform.Position.X is > 5 and < 60) worst = MathF.Max(worst, MathF.Abs(car.Transform.Position.Z - r.Manager.roadWidth));
+        }
+        Assert.InRange(worst, 0f, 0.3f);                                       // in its lane on the straight
+        r.W.World.StepSeconds(8f);
+        Assert.Same(r.BC, car.CurrentPath);                                    // on from B, the only way on
+        Assert.True(car.Transform.Position.Z < -10f);
+    }
+
+    [Fact]
+    public void A_car_does_not_start_where_a_vehicle_stands_at_its_first_waypoint()
+    {
+        using var r = new Roads(pool: 1, max: 0);
+        r.W.World.StepFrames(2);
+        r.W.Owned(CarType.Truck).Transform.Position = new Vector3(66, 0, 3);   // by ab2, where it would start
+        r.W.World.StepFrames(2);
+        var car = r.Manager.trafficObjects[0];
+        car.GameObject.SetActive(true);
+        car.CurrentPath = r.AB;
+        Assert.False(car.GameObject.ActiveSelf);
+        Assert.Null(car.CurrentPath);
+    }
+
+    [Theory]
+    [InlineData(20f, 1)]         // the next road's first point far to the right: a right turn
+    [InlineData(-20f, 1)]        // far to the left: a left turn
+    [InlineData(2f, 0)]          // nearly ahead: straight on, the junction point skipped
+    public void At_a_junction_the_side_of_the_next_road_decides_the_turn(float side, int turn)
+    {
+        using var r = new Roads(pool: 1, max: 0);
+        var car = r.Manager.trafficObjects[0];
+        car.GameObject.SetActive(true);
+        car.Transform.Position = new Vector3(100, 0, 2);
+        car.Transform.Rotation = Transform.LookRotation(Vector3.UnitX, Vector3.UnitY);   // heading east
+        var b = new GameObject("B2").Transform;
+        b.Position = new Vector3(100, 0, 0);
+        var next = new GameObject("N").Transform;
+        next.Position = new Vector3(130, 0, side);                         // +Z is the right when heading east
+        car.isTurning = true;
+        car.CurrentPath = new Path { pointA = b, pointB = next, path = new() { b, next } };
+        Assert.Equal(turn, car.nextPointTurn);
+        Assert.Equal(turn == 1 ? 0 : 1, car.pathPointIndex);
+        if (turn == 1 && side > 0) Assert.True(car.extraFirstPointPosition.Z > 0.9f);   // widened to the right
+        if (turn == 1 && side < 0) Assert.Equal(1f, car.extraFirstPointPosition.X, 3);  // pushed on ahead
+    }
+
+    [Fact]
+    public void Path_labels_name_their_end_nodes_both_ways_and_the_checks_mark_clones_and_holes()
+    {
+        using var world = new World();
+        var nav = new GameObject("Navigation").AddComponent<NavigationController>();
+        Transform Node(string name)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(nav.Transform, false);
+            return go.Transform;
+        }
+        var a = Node("North"); var b = Node("Old Mill");
+        var manager = new GameObject("Traffic").AddComponent<TrafficManager>();
+        manager.navigationController = nav;
+        var p1 = new Path { pointA = a, pointB = b, path = new() { a, b } };
+        var p2 = new Path { name = "From North to Old Mill", path = new() { b, null!, a } };
+        manager.pathes = new() { p1, p2 };
+
+        manager.ParsePathNames();                                  // stops at p2, which lacks its nodes
+        Assert.Equal("From North to Old Mill", p1.name);
+        manager.ParsePathNamesToSetPoints();                       // the end node's name may hold blanks
+        Assert.Same(a, p2.pointA);
+        Assert.Same(b, p2.pointB);
+        manager.RemoveClones();
+        Assert.EndsWith("<<<", p1.name);
+        Assert.EndsWith("<<<", p2.name);
+        manager.CheckPaths();
+        Assert.Equal(new[] { p2.name }, manager.bugPaths);
     }
 }

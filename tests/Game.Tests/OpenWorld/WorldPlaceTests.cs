@@ -106,4 +106,34 @@ public class WorldPlaceTests
         w.World.StepFrames(3);
         Assert.Equal(1, arrived);
     }
+
+    [Fact]
+    public void Markers_near_the_body_turn_to_the_camera_and_follow_a_change_of_body()
+    {
+        using var w = new FreeWorld();
+        var cam = new GameObject("Walk camera");
+        cam.Transform.Position = new Vector3(0, 2, 40);
+        w.Controller.playerWalkCameraGO = cam;
+        var near = Marker(new Vector3(0, 5, 10));
+        var far = Marker(new Vector3(0, 5, -80));
+        var rotator = new GameObject("Markers").AddComponent<RotatorController>();
+        rotator.Init();
+        w.World.StepSeconds(1.2f);                                            // one search a second
+        Assert.Equal(Vector3.Normalize(cam.Transform.Position - near.Position).Z, near.Forward.Z, 2);
+        Assert.Equal(-1f, far.Forward.Z, 3);                                  // out of reach: untouched
+
+        var truck = w.Owned(CarType.Truck);
+        w.WalkTo(truck.Transform.Position + new Vector3(2.5f, 0, 0));
+        w.Walker.EnterCar();
+        Assert.Same(truck.Transform, rotator.playerTransform);
+    }
+
+    static Transform Marker(Vector3 at)
+    {
+        var go = new GameObject("Marker") { Layer = GameLayers.InWorldMarker };
+        go.Transform.Position = at;
+        var c = go.AddComponent<BoxCollider>();
+        c.isTrigger = true;
+        return go.Transform;
+    }
 }

@@ -34,7 +34,7 @@ public class MoveCar : InvokedAction
                 player.EnterCar();
             }
             carToReleaseMass = car;
-            SetExtraMass(car, true);
+            VehiclePhysicsLink.SetExtraMass(car, true);
             Invoke(ReleaseMass, 1f);
             target = car.Transform;
         }
@@ -49,11 +49,9 @@ public class MoveCar : InvokedAction
 
     void ReleaseMass()
     {
-        if (carToReleaseMass.Alive() is { } car) SetExtraMass(car, false);
+        if (carToReleaseMass.Alive() is { } car) VehiclePhysicsLink.SetExtraMass(car, false);
     }
 
-    static void SetExtraMass(Car car, bool on)
-        => (car.GetComponent<VehicleController>() ?? car.GetComponentInChildren<VehicleController>())?.SetActiveExtraMass(on);
 }
 
 /// <summary>Scene action: makes the owned vehicle of a kind the one the enter button gets into.</summary>

@@ -24,7 +24,14 @@ public class RotatorController : Component
 
     PlayerController? subscribed;
 
-    public void Init() => isNeedWork = true;
+    /// <summary>Starts the work; until the first change of body the walker and its camera are the reference.</summary>
+    public void Init()
+    {
+        isNeedWork = true;
+        var pc = FreeModeLinks.Controller?.playerController.Alive();
+        if (playerTransform == null) playerTransform = pc?.GetPlayer()?.Transform;
+        if (mainCameraTransform == null) mainCameraTransform = pc?.playerWalkCameraGO.Alive()?.Transform;
+    }
 
     protected override void OnEnable()
     {
