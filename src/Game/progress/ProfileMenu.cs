@@ -20,7 +20,7 @@ public class StatisticElement : Component
 /// </summary>
 public class ProfileMenu : Component
 {
-    public const string COMPANY_NAME_KEY = "FreeModeCompanyName";
+    public const string COMPANY_NAME_PREF = "FreeModeCompanyName";
 
     public Transform? container;
     public GameObject? elementTemplate;
@@ -53,7 +53,7 @@ public class ProfileMenu : Component
 
     protected override void Start()
     {
-        var stored = Prefs.GetString(COMPANY_NAME_KEY, "");
+        var stored = Prefs.GetString(COMPANY_NAME_PREF, "");
         if (companyName != null)
         {
             if (!string.IsNullOrEmpty(stored)) companyName.SetTextWithoutNotify(stored);
@@ -84,7 +84,7 @@ public class ProfileMenu : Component
     public void SetCompanyName()
     {
         if (companyName == null) return;
-        Prefs.SetString(COMPANY_NAME_KEY, companyName.text);
+        Prefs.SetString(COMPANY_NAME_PREF, companyName.text);
         Prefs.Save();
     }
 }

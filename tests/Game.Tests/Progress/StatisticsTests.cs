@@ -153,7 +153,7 @@ public class ProfileMenuTests
         menu.companyName.Text = "Dig & Co";
         menu.SetCompanyName();
         Prefs.Reload();
-        Assert.Equal("Dig & Co", Prefs.GetString(ProfileMenu.COMPANY_NAME_KEY));
+        Assert.Equal("Dig & Co", Prefs.GetString(ProfileMenu.COMPANY_NAME_PREF));
         // Counters survive in the preferences.
         counters.statisticDatas[1].counter = 0;
         counters.Init();
