@@ -32,6 +32,7 @@ public static class Program
     public static int Run(AppOptions o)
     {
         if (o.DataDir != null) AppInfo.DataPath = o.DataDir;
+        if (o.Verbose) Log.FileLevel = LogLevel.Debug;
         Log.OpenFile(Path.Combine(AppInfo.DataPath, "log.txt"));
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version}{(AppInfo.IsDebugBuild ? " (debug build)" : "")}, data folder {AppInfo.DataPath}");
         try
@@ -95,7 +96,10 @@ public static class Program
 
     static int RunWindowed(World world, AppOptions o, PlayScriptRunner? runner, FrameStats stats)
     {
-        using var host = new RaylibHost(new HostOptions { Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Title = WindowTitle() });
+        // The command line wins over the remembered window for this run only.
+        var ws = world.Service<Engine.Rendering.WindowSettings>();
+        if (o.WindowGiven) { ws.width = o.Width; ws.height = o.Height; ws.fullscreen = o.Fullscreen; }
+        using var host = new RaylibHost(new HostOptions { Width = ws.width, Height = ws.height, Fullscreen = ws.fullscreen, Title = WindowTitle() });
         host.Open();
         using var ui = RaylibUI.Install(host, world);
         world.SetService<IScreenshotTaker>(host);

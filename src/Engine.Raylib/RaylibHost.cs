@@ -45,8 +45,11 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(options.Width, options.Height, options.Title);
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to raylib.
-        SetTargetFPS(0);
-        if (options.Fullscreen) ToggleFullscreen();
+        SetTargetFPS(0); // the pacer below keeps the cap without a busy wait
+        if (options.Fullscreen) ToggleBorderlessWindowed();
+        appliedFullscreen = options.Fullscreen;
+        appliedWidth = options.Width;
+        appliedHeight = options.Height;
         Renderer = new SceneRenderer();
         open = true;
     }
@@ -57,6 +60,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     {
         if (WindowShouldClose()) return false;
         Hook(world);
+        ApplySettings(world);
         world.Service<Display>().SetSize(GetScreenWidth(), GetScreenHeight());
         world.BeginFrame(frameSeconds, frameSeconds);
         BeginDrawing();
@@ -71,8 +75,39 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         foreach (var path in pendingShots) SaveScreenshot(path);
         pendingShots.Clear();
         EndDrawing();
+        pacer.Wait(world.Service<GraphicsSettings>().frameCap);
         world.EndFrame();
         return true;
+    }
+
+    readonly FramePacer pacer = new();
+    int appliedWidth, appliedHeight;
+    bool appliedVsync, appliedFullscreen;
+
+    /// <summary>Follows the player's frame cap, vertical sync and window choices when they change
+    /// (a window the player resized by hand keeps its size until the setting changes again).</summary>
+    void ApplySettings(World world)
+    {
+        var g = world.Service<GraphicsSettings>();
+        if (g.vsync != appliedVsync)
+        {
+            appliedVsync = g.vsync;
+            if (g.vsync) SetWindowState(ConfigFlags.VSyncHint); else ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        var w = world.Service<WindowSettings>();
+        int monitor = GetCurrentMonitor();
+        w.SetDesktopSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (w.fullscreen != appliedFullscreen)
+        {
+            appliedFullscreen = w.fullscreen;
+            if (w.fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+        }
+        if (!w.fullscreen && (w.width != appliedWidth || w.height != appliedHeight))
+        {
+            appliedWidth = w.width;
+            appliedHeight = w.height;
+            SetWindowSize(w.width, w.height);
+        }
     }
 
     /// <summary>The first frame of a world gives it the sound device (which the world then owns).</summary>

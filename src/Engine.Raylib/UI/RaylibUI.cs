@@ -27,9 +27,13 @@ public sealed class RaylibUI : IDisposable
         return ui;
     }
 
+    // F11 flips the same setting as the settings screen, and it is remembered.
     static void ToggleFullScreenOnRequest()
     {
-        if (InputAxes.Current.GetButtonDown("FullScreen")) Raylib_cs.Raylib.ToggleFullscreen();
+        if (!InputAxes.Current.GetButtonDown("FullScreen")) return;
+        var w = Engine.Rendering.WindowSettings.Current;
+        w.fullscreen = !w.fullscreen;
+        Engine.Rendering.DisplayPrefs.Save(World.Current);
     }
 
     public void Dispose()

@@ -1,6 +1,6 @@
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Debug = -1, Info = 0, Warning = 1, Error = 2 }
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
@@ -11,12 +11,16 @@ public static class Log
     static StreamWriter? file;
     static readonly List<List<LogEntry>> captures = new();
 
-    /// <summary>Minimum level written to the console (the file gets everything).</summary>
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    /// <summary>Minimum level written to the console: a player reads warnings and errors only.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+    /// <summary>Minimum level kept in the log file: game chatter (debug) only in debug builds or with --verbose.</summary>
+    public static LogLevel FileLevel { get; set; } = AppInfo.IsDebugBuild ? LogLevel.Debug : LogLevel.Info;
     public static bool ConsoleEnabled { get; set; } = true;
 
     public static event Action<LogEntry>? Written;
 
+    /// <summary>Developer chatter: kept in the log file only in debug builds or with --verbose.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -42,7 +46,7 @@ public static class Log
                 var w = level == LogLevel.Error ? Console.Error : Console.Out;
                 w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
             }
-            if (file != null)
+            if (file != null && level >= FileLevel)
             {
                 file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}");
                 file.Flush();
@@ -60,8 +64,11 @@ public static class Log
         if (repeats == 0 || lastWritten is not { } last) return;
         var note = $"(the line above was repeated {repeats} more time{(repeats == 1 ? "" : "s")})";
         if (ConsoleEnabled && last.Level >= ConsoleLevel) (last.Level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(note);
-        file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {last.Level,-7} {note}");
-        file?.Flush();
+        if (last.Level >= FileLevel)
+        {
+            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {last.Level,-7} {note}");
+            file?.Flush();
+        }
         repeats = 0;
     }
 

@@ -29,7 +29,7 @@ public class QSAdsManager : Component
 
     public void ShowInterstitial(Action? completed = null, Action? clicked = null)
     {
-        if (AppInfo.IsDebugBuild) Log.Info("Mock advertisement: interstitial");
+        if (AppInfo.IsDebugBuild) Log.Debug("Mock advertisement: interstitial");
         completed?.Invoke();
     }
 
@@ -38,7 +38,7 @@ public class QSAdsManager : Component
     {
         if (IsRewardedAvailable)
         {
-            Log.Info("Mock advertisement: rewarded");
+            Log.Debug("Mock advertisement: rewarded");
             rewardCompleted?.Invoke();
         }
         else rewardNotCompleted?.Invoke();

@@ -12,7 +12,7 @@ public sealed class ConcreteSpawner : Component, ITriggerHandler
     {
         var zone = other.GameObject.GetComponent<ConcreteFillZone>();
         if (zone == null) return;
-        Log.Info("Found concrete zone!");
+        Log.Debug("Found concrete zone!");
         nearZone = zone;
     }
 
@@ -20,7 +20,7 @@ public sealed class ConcreteSpawner : Component, ITriggerHandler
     {
         if (nearZone == null || other.GameObject.GetComponent<ConcreteFillZone>() != nearZone) return;
         nearZone = null;
-        Log.Info("Lost concrete zone!");
+        Log.Debug("Lost concrete zone!");
     }
 
     public void StartConcreteFill() => NearZone?.StartFilling();

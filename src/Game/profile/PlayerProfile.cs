@@ -59,7 +59,7 @@ public class PlayerProfile : Singleton<PlayerProfile>
                 if (result == ProfileLoadResult.RestoredFromBackup) pendingNotice = RESTORED_NOTICE_KEY;
                 break;
             case ProfileLoadResult.Missing:
-                Log.Info("File not found exeption, creating a file");
+                Log.Debug("File not found exeption, creating a file");
                 GameData.Init();
                 Save();
                 break;

@@ -16,7 +16,7 @@ public enum StoryEvent
 /// <summary>An ordered story of one mode; its steps react to the events screens raise.</summary>
 public class StoryContainer : Component
 {
-    public virtual void RaiseEvent(StoryEvent storyEvent) => Log.Info("Raise story event: " + storyEvent);
+    public virtual void RaiseEvent(StoryEvent storyEvent) => Log.Debug("Raise story event: " + storyEvent);
 }
 
 /// <summary>Passes story events to the story of the current mode. Debug builds raise none.</summary>

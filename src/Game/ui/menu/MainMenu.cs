@@ -39,7 +39,7 @@ public class SelectModeMenu : Component
         GameObject.SetActive(true);
     }
 
-    public void CheckDLC() => Log.Info("CheckDLC");
+    public void CheckDLC() => Log.Debug("CheckDLC");
 }
 
 /// <summary>Sets the mode and starts it: story opens the contract list, free mode loads the world.</summary>
@@ -69,7 +69,7 @@ public class ChooseModeButton : Component
     void LoadFreeMode()
     {
         if (!isCanGoToFreeMode) return;
-        Log.Info("Load free mode");
+        Log.Debug("Load free mode");
         MissionController.selectContractTemplate = null;
         MissionController.selectMissionIndex = 0;
         MenuFlow.LoadWorld();

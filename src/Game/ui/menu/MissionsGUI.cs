@@ -43,7 +43,7 @@ public class MissionsGUI : Component
 
     public void LoadMission(int index)
     {
-        Log.Info("Load mission by index =" + index);
+        Log.Debug("Load mission by index =" + index);
         MissionController.selectContractTemplate = contractInfo?.contractTemplate;
         MissionController.selectMissionIndex = index;
         MenuFlow.LoadWorld();
