@@ -87,6 +87,47 @@ public sealed partial class InputBindings
         foreach (var l in file.layouts) if (!l.always && l.name == activeLayout) yield return l;
     }
 
+    /// <summary>True when the active control layout (not the "always" ones) uses the key; the
+    /// interface then leaves it to the machine unless a full-screen panel is up.</summary>
+    public bool BindsKey(Key key)
+    {
+        var layout = Layout(activeLayout);
+        if (layout == null || layout.always) return false;
+        foreach (var b in layout.bindings)
+            if (Names(b.positive, key) || Names(b.negative, key)) return true;
+        return false;
+    }
+
+    public bool BindsPad(GamepadButton button)
+    {
+        var layout = Layout(activeLayout);
+        if (layout == null || layout.always) return false;
+        foreach (var b in layout.bindings)
+            if (Names(b.gamepadButtons, button) || Names(b.gamepadNegativeButtons, button)) return true;
+        return false;
+    }
+
+    public bool BindsPadAxis(string axis)
+    {
+        var layout = Layout(activeLayout);
+        if (layout == null || layout.always) return false;
+        foreach (var b in layout.bindings)
+            if (b.gamepadAxis.TrimStart('-') == axis || b.gamepadNegativeAxis.TrimStart('-') == axis) return true;
+        return false;
+    }
+
+    static bool Names(List<string> names, Key key)
+    {
+        foreach (var n in names) if (BindingReader.ParseKey(n) == key) return true;
+        return false;
+    }
+
+    static bool Names(List<string> names, GamepadButton button)
+    {
+        foreach (var n in names) if (Enum.TryParse<GamepadButton>(n, true, out var g) && g == button) return true;
+        return false;
+    }
+
     /// <summary>The axis a binding publishes under the current excavator pattern.</summary>
     public string AxisName(ControlLayoutBindings layout, InputBinding b)
     {

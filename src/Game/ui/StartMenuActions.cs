@@ -5,6 +5,11 @@ namespace Construction;
 /// <summary>What the start menu's buttons do; the menu scene file wires its buttons to these.</summary>
 public sealed class StartMenuActions : Component
 {
+    public const string MenuLayout = "Menu";
+
+    // The last machine's keys would otherwise hold the arrows the menus move by.
+    protected override void Awake() => Engine.Input.InputBindings.Current.SetLayout(MenuLayout);
+
     public void ChooseStory() => Log.Debug("Menu: story mode chosen");
     public void ChooseFree() => Log.Debug("Menu: free mode chosen");
     public void ShowControls() => Engine.Input.ControlsScreen.Open();

@@ -28,6 +28,8 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 public abstract class Selectable : Component, IEventAcceptor, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
     public bool interactable = true;
+    /// <summary>Takes the keyboard and gamepad focus; off for parts of other controls.</summary>
+    public bool navigable = true;
     public Graphic? targetGraphic;
     public ColorBlock colors = ColorBlock.Default;
 
@@ -82,10 +84,15 @@ public abstract class Selectable : Component, IEventAcceptor, IPointerDownHandle
     public virtual void OnDeselect() => IsSelected = false;
 }
 
-/// <summary>A clickable control: raises <see cref="onClick"/> when pressed and released on it.</summary>
-public class Button : Selectable, IPointerClickHandler
+/// <summary>A clickable control: raises <see cref="onClick"/> when pressed and released on it,
+/// or when pressed from the keyboard or a gamepad while focused.</summary>
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent onClick = new();
+    /// <summary>Esc and the gamepad's B press it ("Back", "Close"): the way out of its screen.</summary>
+    public bool cancel;
+
+    public virtual void OnSubmit() => Press();
 
     public virtual void OnPointerClick(PointerEventData e)
     {
