@@ -14,6 +14,6 @@ public static class GameBoot
         // Scene names find their files under content/Scenes (and in opened archives).
         ContentScenes.Install(world);
         world.Scenes.Register(Demo.RenderTestScene.Name, Demo.RenderTestScene.Build);
-        Engine.Rendering.DisplayPrefs.Load(world);
+        GameSettings.Load(world);
     }
 }

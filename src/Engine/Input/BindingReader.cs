@@ -52,8 +52,8 @@ internal static class BindingReader
         }
         return b.mouse switch
         {
-            "DeltaX" => d.MouseDelta.X * b.scale,
-            "DeltaY" => -d.MouseDelta.Y * b.scale,
+            "DeltaX" => d.MouseDelta.X * b.scale * InputBindings.Current.MouseSensitivity,
+            "DeltaY" => -d.MouseDelta.Y * b.scale * InputBindings.Current.MouseSensitivity,
             _ => 0f,
         };
     }

@@ -38,6 +38,11 @@ public sealed partial class InputBindings
         keyboardOwners.Count > 0 || EventSystem.Current.SelectedGameObject?.GetComponent<InputField>() is { IsFocused: true };
     public string ActiveLayout => activeLayout;
 
+    /// <summary>Multiplies mouse movement read by the bindings (the camera orbit); a setting.</summary>
+    public float MouseSensitivity { get; set; } = 1f;
+    /// <summary>Turns the camera the other way round for mouse, stick and keys; read by the cameras.</summary>
+    public bool InvertOrbit { get; set; }
+
     /// <summary>Reads a bindings document; a broken one logs and leaves no bindings.</summary>
     public void Load(string? json)
     {

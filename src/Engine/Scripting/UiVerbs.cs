@@ -73,7 +73,7 @@ internal static class UiVerbs
         float seconds = c.FloatArg(2, "seconds");
         return ctx =>
         {
-            if (ctx.FramesRun < 1 || World.Current.Clock.Time - ctx.StartTime < seconds - 1e-6) return VerbState.Running;
+            if (ctx.FramesRun < 1 || World.Current.Clock.RealtimeSinceStartup - ctx.StartRealTime < seconds - 1e-6) return VerbState.Running;
             dev.SetAxis(axis, 0f);
             return VerbState.Done;
         };

@@ -15,7 +15,7 @@ internal sealed class DemoOrbitCamera : Component
         var axes = Engine.Input.InputAxes.Current;
         angle += (degreesPerSecond - 90f * axes.Get("HorizontalTouch")) * Time.deltaTime;
         height = Math.Clamp(height - 6f * axes.Get("VerticalTouch") * Time.deltaTime, 0.5f, 30f);
-        distance = Math.Clamp(distance - 2f * axes.Get("CameraZoom"), 4f, 60f);
+        distance = Math.Clamp(distance - 2f * (axes.Get("CameraZoomStep") + 0.1f * axes.Get("CameraZoom")), 4f, 60f);
         float a = angle * MathF.PI / 180f;
         Transform.Position = target + new Vector3(MathF.Sin(a) * distance, height, MathF.Cos(a) * distance);
         Transform.LookAt(target);
