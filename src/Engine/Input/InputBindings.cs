@@ -133,6 +133,29 @@ public sealed partial class InputBindings
         return false;
     }
 
+    public string LayoutLabel(string name) => Layout(name) is { label.Length: > 0 } l ? l.label : name;
+
+    /// <summary>What a binding's keys do now: under SAE the keys of a swapped axis drive the other
+    /// axis, so they show that binding's label.</summary>
+    public string LabelFor(ControlLayoutBindings layout, InputBinding b)
+    {
+        var axis = AxisName(layout, b);
+        if (axis != b.axis)
+            foreach (var o in layout.bindings)
+                if (o.axis == axis) return o.label.Length > 0 ? o.label : o.id;
+        return b.label.Length > 0 ? b.label : b.id;
+    }
+
+    /// <summary>The binding whose keys drive <paramref name="bindingId"/>'s job now (itself unless the pattern swaps it).</summary>
+    public InputBinding? KeysFor(ControlLayoutBindings layout, string bindingId)
+    {
+        var want = layout.bindings.FirstOrDefault(b => b.id == bindingId);
+        if (want == null || want.axis.Length == 0) return want;
+        foreach (var b in layout.bindings)
+            if (b.axis.Length > 0 && AxisName(layout, b) == want.axis) return b;
+        return want;
+    }
+
     /// <summary>The axis a binding publishes under the current excavator pattern.</summary>
     public string AxisName(ControlLayoutBindings layout, InputBinding b)
     {
@@ -179,8 +202,12 @@ public sealed partial class InputBindings
         InputEvents.Current.Raise(b.leverEvent, value);
     }
 
+    /// <summary>Goes up whenever a key, the pattern or the layout changes (hints redraw their text).</summary>
+    public int Version { get; private set; }
+
     void ReleaseAll()
     {
+        Version++;
         if (!World.HasCurrent) return;
         foreach (var b in published) InputAxes.Current.Release(b);
         published.Clear();
