@@ -7,7 +7,7 @@ namespace Engine.Input;
 /// A hint line that names the keys as they are bound now: in the text on the same object (often
 /// set by a translation), "{id}" stands for the keys of that binding of <see cref="layout"/>. It
 /// follows rebinding and the excavator pattern (under SAE "{boom}" names the keys that now move
-/// the boom).
+/// the boom). "{-id}" names the negative key first, for left / right pairs ("A/D").
 /// </summary>
 public sealed class BindingHint : Component
 {
@@ -43,17 +43,19 @@ public sealed class BindingHint : Component
             if (open < 0 || close < 0) { sb.Append(template, i, template.Length - i); break; }
             sb.Append(template, i, open - i);
             var id = template.Substring(open + 1, close - open - 1);
-            var b = layout == null ? null : bindings.KeysFor(layout, id);
-            sb.Append(b == null ? "?" : Keys(b));
+            bool negativeFirst = id.StartsWith('-');
+            var b = layout == null ? null : bindings.KeysFor(layout, negativeFirst ? id[1..] : id);
+            sb.Append(b == null ? "?" : Keys(b, negativeFirst));
             i = close + 1;
         }
         return sb.ToString();
     }
 
-    static string Keys(InputBinding b)
+    static string Keys(InputBinding b, bool negativeFirst)
     {
         var first = b.positive.Count > 0 ? KeyName(b.positive[0]) : "";
         var second = b.negative.Count > 0 ? KeyName(b.negative[0]) : "";
+        if (negativeFirst) (first, second) = (second, first);
         return second.Length == 0 ? first : first.Length == 0 ? second : first + "/" + second;
     }
 

@@ -37,6 +37,7 @@ public class BindingHintTests
         Assert.True(bindings.Version > before);
         Assert.Equal("↑/↓ boom · I/S stick · Tab mode · ?", BindingHint.Fill(hint, bindings, "Dig"));
         Assert.Equal("Digging", bindings.LayoutLabel("Dig"));
+        Assert.Equal("↓/↑ boom", BindingHint.Fill("{-boom} boom", bindings, "Dig"));
         Prefs.Reload();
     }
 }
