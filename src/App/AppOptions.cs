@@ -14,6 +14,7 @@ public sealed class AppOptions
     public bool Headless;
     public string? Script;
     public string? Scene;
+    public string? DlcUrl;
     public bool Help;
 
     public const string Usage = """
@@ -27,6 +28,7 @@ public sealed class AppOptions
           --headless          no window: step the game at a fixed step as fast as it can
           --script FILE       play a script (see docs/play-scripts.md); exit 0 when it passes, 1 when not
           --scene NAME        open the named scene instead of the loading scene
+          --dlc-url URL       download the world archive from this http, https or file address
           --check-content     check every content file, print each error, exit 1 when there is any
           --help              print this text
         """;
@@ -45,7 +47,10 @@ public sealed class AppOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new OptionException("--data-dir wants a folder, not an empty name");
+                    break;
                 case "--window":
                 {
                     var v = Value();
@@ -71,6 +76,14 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--scene": o.Scene = Value(); break;
+                case "--dlc-url":
+                {
+                    var v = Value();
+                    if (!Uri.TryCreate(v, UriKind.Absolute, out var u) || !Engine.Web.WebDownload.IsSupported(u))
+                        throw new OptionException($"--dlc-url wants an http, https or file address, not '{v}'");
+                    o.DlcUrl = v;
+                    break;
+                }
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionException($"unknown option '{a}'");
             }

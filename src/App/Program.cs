@@ -15,7 +15,7 @@ public static class Program
         if (args.Contains("--check-content"))
         {
             Engine.Content.ContentTypes.Include(typeof(GameBoot).Assembly);
-            return Engine.Content.ContentValidator.Run(Console.Out);
+            return Engine.Content.ContentValidator.Run(Console.Out, null, RequiredContentCheck.Check);
         }
         AppOptions o;
         try { o = AppOptions.Parse(args); }
@@ -31,8 +31,16 @@ public static class Program
 
     public static int Run(AppOptions o)
     {
+        var dataDir = o.DataDir ?? AppInfo.DefaultDataPath();
+        if (DataFolder.Problem(dataDir) is { } why)
+        {
+            Console.Error.WriteLine($"error: the data folder '{dataDir}' cannot be used: {why}");
+            Console.Error.WriteLine("Choose another with --data-dir DIR.");
+            return 2;
+        }
         if (o.DataDir != null) AppInfo.DataPath = o.DataDir;
         if (o.Verbose) Log.FileLevel = LogLevel.Debug;
+        if (o.DlcUrl != null) DLCSystem.DLCManager.AddressOverride = o.DlcUrl;
         Log.OpenFile(Path.Combine(AppInfo.DataPath, "log.txt"));
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version}{(AppInfo.IsDebugBuild ? " (debug build)" : "")}, data folder {AppInfo.DataPath}");
         try
@@ -49,7 +57,9 @@ public static class Program
             }
 
             using var world = new World();
-            if (o.Headless) Rand.Seed(HeadlessLoop.Seed);
+            using var analytics = new Engine.Analytics.FileAnalyticsSink(AppInfo.DataPath);
+            world.SetService<Engine.Analytics.IAnalyticsSink>(analytics);
+            if (o.Headless) HeadlessLoop.Prepare(world);
             GameBoot.Register(world);
             string first = o.Scene ?? GameBoot.LoadingScene;
             world.Scenes.LoadScene(first);
@@ -60,8 +70,16 @@ public static class Program
             }
 
             var stats = new FrameStats();
-            int code = o.Headless ? RunHeadless(world, o, runner, stats) : RunWindowed(world, o, runner, stats);
+            int code;
+            try { code = o.Headless ? RunHeadless(world, o, runner, stats) : RunWindowed(world, o, runner, stats); }
+            catch (DisplayException e)
+            {
+                WindowCannotOpen(e.Message);
+                return 1;
+            }
             if (o.Frames.HasValue) Console.WriteLine(stats.Report());
+            // The player was shown why; a run that ends there did not go well.
+            if (code == 0 && world.Scenes.Active.LoadError != null) code = 1;
             if (runner != null)
             {
                 if (runner.Failure != null)
@@ -99,7 +117,11 @@ public static class Program
         // The command line wins over the remembered window for this run only.
         var ws = world.Service<Engine.Rendering.WindowSettings>();
         if (o.WindowGiven) { ws.width = o.Width; ws.height = o.Height; ws.fullscreen = o.Fullscreen; }
-        using var host = new RaylibHost(new HostOptions { Width = ws.width, Height = ws.height, Fullscreen = ws.fullscreen, Title = WindowTitle() });
+        using var host = new RaylibHost(new HostOptions
+        {
+            Width = ws.width, Height = ws.height, Fullscreen = ws.fullscreen, Title = WindowTitle(),
+            WindowFailed = why => { WindowCannotOpen(why); Prefs.Save(); Log.CloseFile(); },
+        });
         host.Open();
         using var ui = RaylibUI.Install(host, world);
         world.SetService<IScreenshotTaker>(host);
@@ -128,6 +150,8 @@ public static class Program
         }
         return 0;
     }
+
+    static void WindowCannotOpen(string why) => Log.Error($"The window cannot be opened: {why} (--headless runs without one)");
 
     static string WindowTitle() => AppInfo.IsDebugBuild ? $"{AppInfo.ProductName} (debug build)" : AppInfo.ProductName;
 }

@@ -13,6 +13,9 @@ public sealed class HostOptions
     public int Width = 1280, Height = 720;
     public bool Fullscreen;
     public string Title = AppInfo.ProductName;
+    /// <summary>Told what is missing when the window or its context cannot be made; the program then
+    /// exits with status 1 (raylib cannot be returned to), so this is the last word.</summary>
+    public Action<string>? WindowFailed;
 }
 
 /// <summary>The desktop window and frame loop: feeds real frame times into the world and draws it.</summary>
@@ -41,9 +44,23 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
 
     public void Open()
     {
+        using var probe = new DisplayProbe();
+        if (probe.Missing is { } missing) throw new DisplayException(missing + ".");
         SetConfigFlags(ConfigFlags.ResizableWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
+        RaylibLog.WindowFailed = options.WindowFailed;
+        RaylibLog.Opening = true;
         InitWindow(options.Width, options.Height, options.Title);
+        RaylibLog.Opening = false;
+        // Without a display or a fitting driver raylib returns with no window, and the next call crashes.
+        if (!IsWindowReady()) throw new DisplayException(NoWindowReason());
+        if (Rlgl.GetVersion() < GlVersion.OpenGl33)
+        {
+            var got = Rlgl.GetVersion();
+            CloseWindow();
+            throw new DisplayException($"the graphics driver gives {got}, and the game needs OpenGL 3.3.");
+        }
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to raylib.
         SetTargetFPS(0); // the pacer below keeps the cap without a busy wait
         if (options.Fullscreen) ToggleBorderlessWindowed();
@@ -52,6 +69,14 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         appliedHeight = options.Height;
         Renderer = new SceneRenderer();
         open = true;
+    }
+
+    static string NoWindowReason()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return display is { Length: > 0 }
+            ? $"no window could be opened on the display '{display}': its graphics driver may lack OpenGL 3.3."
+            : "no window could be opened: there is no display, or it has no OpenGL 3.3.";
     }
 
     /// <summary>Runs one frame: update with the real frame time, draw, end of frame.
@@ -139,3 +164,6 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         open = false;
     }
 }
+
+/// <summary>The window or its OpenGL 3.3 context cannot be made; the message says what is missing.</summary>
+public sealed class DisplayException(string message) : Exception(message);

@@ -13,7 +13,7 @@ public static class GameBoot
     {
         // Scene names find their files under content/Scenes (and in opened archives).
         ContentScenes.Install(world);
-        world.Scenes.Register(Demo.RenderTestScene.Name, Demo.RenderTestScene.Build);
+        SceneLoadFailureScreen.Install(world);
         GameSettings.Load(world);
     }
 }

@@ -21,6 +21,10 @@ public sealed class SceneRenderer : IDisposable
 
     public GpuTextureCache Textures { get; } = new();
 
+    /// <summary>The interface font, for labels in the world (none drawn without it).</summary>
+    public Engine.Raylib.UI.RaylibFonts? Fonts { get; set; }
+    readonly WorldTextPass labels = new();
+
     /// <summary>Mesh draws issued in the last frame (all cameras).</summary>
     public int DrawCalls => surfaces?.DrawCalls ?? 0;
 
@@ -85,6 +89,7 @@ public sealed class SceneRenderer : IDisposable
         s.DrawMeshes(reg.MeshRenderers, cam, frustum, eye);
         s.DrawCables(reg.Lines, cam);
         s.DrawTerrains(reg.Terrains, cam, frustum);
+        SkidMarkPass.Draw(Engine.Vehicles.SkidMarkPool.Active, cam, Textures.White);
         if (cam.clearFlags == CameraClearFlags.Sky) s.DrawSky(cam, rs);
         s.DrawTransparent();
 
@@ -93,9 +98,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         effects.DrawParticles(reg.ParticleSystems, cam, rs, frustum, Textures.TryGet(softDot, out var dot, out _) ? dot : Textures.White, Textures);
         effects.DrawBillboards(reg.Billboards, cam, Textures.White, Textures, onTop: false);
+        if (Fonts != null) labels.Draw(WorldText.Active, cam, Fonts, onTop: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         effects.DrawBillboards(reg.Billboards, cam, Textures.White, Textures, onTop: true);
+        if (Fonts != null) labels.Draw(WorldText.Active, cam, Fonts, onTop: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -19,6 +19,7 @@ public sealed class RaylibUI : IDisposable
         var ui = new RaylibUI();
         ui.Fonts.Load();
         world.Service<TextMeasure>().Measurer = ui.Fonts;
+        if (host.Renderer != null) host.Renderer.Fonts = ui.Fonts;
         InputSystem.Install(world, new RaylibInputDevice());
         host.DrawOverlay += ui.Painter.Paint;
         ui.Painter.TextureResolver = o =>

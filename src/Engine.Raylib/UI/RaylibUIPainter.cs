@@ -57,6 +57,15 @@ public sealed class RaylibUIPainter : IDisposable
         Texture2D? tex = null;
         if (c.Texture != null && Resolve(c.Texture) is { } found) (tex, flip) = found;
         else if (!string.IsNullOrEmpty(c.Sprite)) tex = Load(c.Sprite!);
+        if (c.Rotation != 0f && !c.Sliced)
+        {
+            // Turned about the centre: raylib turns about the origin given inside the destination.
+            var half = new Vector2(c.Rect.Width / 2, c.Rect.Height / 2);
+            var centred = new Rectangle(c.Rect.X + half.X, c.Rect.Y + half.Y, c.Rect.Width, c.Rect.Height);
+            if (tex is { } rt) DrawTexturePro(rt, new Rectangle(0, 0, rt.Width, flip ? -rt.Height : rt.Height), centred, half, c.Rotation, color);
+            else DrawRectanglePro(centred, half, c.Rotation, color);
+            return;
+        }
         if (tex is not { } t)
         {
             if (c.CornerRadius > 0.5f && c.Rect.Width > 0 && c.Rect.Height > 0)

@@ -116,6 +116,21 @@ public sealed class ContentLibrary
         }
     }
 
+    /// <summary>The content path of a loaded template's file ("Templates/Vehicles/Truck.template.json",
+    /// "dlc_1:..." from an archive); null for an object that is no loaded template.</summary>
+    public string? PathOf(GameObject template)
+    {
+        foreach (var (key, t) in templates)
+            if (t == template)
+            {
+                int colon = key.IndexOf(':');
+                var store = key[..colon];
+                var file = key[(colon + 1)..];
+                return store == Package.Name ? file : $"{store}:{file}";
+            }
+        return null;
+    }
+
     static string Short(string key) => key.StartsWith("content:", StringComparison.Ordinal) ? key["content:".Length..] : key;
 
     GameObject? BuildTemplate(IContentStore store, string file)

@@ -27,7 +27,8 @@ public sealed class ContentSceneSource : ISceneSource
         scene.Source = ContentLibrary.Display(store, file);
         var ctx = new LoadContext { File = ContentLibrary.Display(store, file), Store = store, Library = library, Report = library.Report };
         var doc = ContentDocument.Parse(store, file, ctx);
-        if (doc == null) yield break;
+        // A scene with nothing in it would leave the player before an empty window: the load fails.
+        if (doc == null) throw new SceneLoadException($"{ctx.File} cannot be read{LastProblem(ctx)}");
         using (doc)
         {
             yield return 0.05f;
@@ -35,7 +36,7 @@ public sealed class ContentSceneSource : ISceneSource
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             {
                 ctx.Error("", "a scene file holds { \"objects\": [ ... ] }");
-                yield break;
+                throw new SceneLoadException($"{ctx.File} is not a scene file: a scene file holds {{ \"objects\": [ ... ] }}");
             }
             foreach (var p in root.EnumerateObject())
                 if (p.Name != "objects") ctx.Error(p.Name, $"unknown key '{p.Name}' in a scene file");
@@ -50,6 +51,12 @@ public sealed class ContentSceneSource : ISceneSource
             foreach (var f in builder.Fill()) yield return 0.5f + 0.5f * f;
         }
         yield return 1f;
+    }
+
+    static string LastProblem(LoadContext ctx)
+    {
+        var errors = ctx.Report.Errors;
+        return errors.Count > 0 && errors[^1].File == ctx.File ? $": {errors[^1].Message}" : "";
     }
 }
 

@@ -29,6 +29,22 @@ public static class ContentTypes
         lock (gate) { if (included.Add(assembly)) byName = null; }
     }
 
+    /// <summary>The assemblies content may name types from: the engine and those that build on it.</summary>
+    public static IReadOnlyList<Assembly> Assemblies()
+    {
+        var engine = typeof(Component).Assembly;
+        Assembly[] included0;
+        lock (gate) included0 = included.ToArray();
+        var list = new List<Assembly>();
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies().Concat(included0).Distinct())
+        {
+            if (asm.IsDynamic) continue;
+            if (asm != engine && !asm.GetReferencedAssemblies().Any(n => n.Name == engine.GetName().Name)) continue;
+            list.Add(asm);
+        }
+        return list;
+    }
+
     static Dictionary<string, List<Type>> Table()
     {
         lock (gate)

@@ -1,4 +1,21 @@
+using System.Reflection;
+
 namespace Engine.Content;
+
+/// <summary>A check that looks across content files (what ties a machine to its controls and
+/// catalogue, for example). Named by an assembly with <see cref="ContentCheckAttribute"/>, it runs
+/// after the per-file checks with the library they filled.</summary>
+public interface IContentCheck
+{
+    IEnumerable<ContentError> Check(IContentStore store, ContentLibrary library);
+}
+
+/// <summary>Names a content check of this assembly; the validator runs every one it finds.</summary>
+[AttributeUsage(AttributeTargets.Assembly, AllowMultiple = true)]
+public sealed class ContentCheckAttribute(Type check) : Attribute
+{
+    public Type CheckType { get; } = check;
+}
 
 /// <summary>
 /// Checks every content file the way the game loads it, without running anything: files that
@@ -7,7 +24,8 @@ namespace Engine.Content;
 /// </summary>
 public static class ContentValidator
 {
-    public static IReadOnlyList<ContentError> Check(IContentStore store)
+    /// <summary>Checks every file; <paramref name="more"/> are the game's own checks over the whole store.</summary>
+    public static IReadOnlyList<ContentError> Check(IContentStore store, params Func<IContentStore, IEnumerable<ContentError>>[] more)
     {
         var report = new ContentReport(log: false);
         var library = new ContentLibrary(store, report, dry: true);
@@ -15,7 +33,9 @@ public static class ContentValidator
         {
             if (file.EndsWith(ContentPaths.SceneSuffix, StringComparison.Ordinal))
             {
-                foreach (var _ in new ContentSceneSource(library, store, file).Build(new Scene("check"))) { }
+                // A scene that cannot be read at all has its error in the report already.
+                try { foreach (var _ in new ContentSceneSource(library, store, file).Build(new Scene("check"))) { } }
+                catch (SceneLoadException) { }
             }
             else if (file.EndsWith(ContentPaths.TemplateSuffix, StringComparison.Ordinal))
                 library.LoadTemplate(file, null, "");
@@ -27,11 +47,39 @@ public static class ContentValidator
                 ContentDocument.Parse(store, file, ctx)?.Dispose();
             }
         }
-        return report.Errors;
+        var errors = new List<ContentError>(report.Errors);
+        foreach (var check in Checks())
+        {
+            try { errors.AddRange(check.Check(store, library)); }
+            catch (Exception e) { errors.Add(new ContentError("(check)", check.GetType().Name, $"the check stopped at an unexpected problem: {e.Message}")); }
+        }
+        foreach (var check in more) errors.AddRange(check(store));
+        return errors;
+    }
+
+    /// <summary>The checks named by the loaded assemblies that build on the engine (and those included for content).</summary>
+    static IEnumerable<IContentCheck> Checks()
+    {
+        var seen = new HashSet<Type>();
+        foreach (var asm in ContentTypes.Assemblies())
+            foreach (var a in asm.GetCustomAttributes<ContentCheckAttribute>())
+                if (seen.Add(a.CheckType) && Activator.CreateInstance(a.CheckType) is IContentCheck check)
+                    yield return check;
+    }
+
+    /// <summary>The line of a place in a content file, as the loader writes places
+    /// ("cars[1](Truck).cost"); null when the file or the place is not there.</summary>
+    public static int? LineOf(IContentStore store, string file, string location)
+    {
+        if (!store.Exists(file)) return null;
+        using var stream = store.OpenRead(file);
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return LineMap.Build(copy.ToArray()).LineOf(location);
     }
 
     /// <summary>The command-line check: prints each error, then a summary; 1 when there is any error, else 0.</summary>
-    public static int Run(TextWriter output, string? contentRoot = null)
+    public static int Run(TextWriter output, string? contentRoot = null, params Func<IContentStore, IEnumerable<ContentError>>[] more)
     {
         var root = contentRoot ?? TextResources.ContentRoot;
         if (!Directory.Exists(root))
@@ -40,7 +88,7 @@ public static class ContentValidator
             return 1;
         }
         var store = new FolderStore(root);
-        var errors = Check(store);
+        var errors = Check(store, more);
         foreach (var e in errors) output.WriteLine(e);
         output.WriteLine(errors.Count == 0
             ? $"Content is sound: {store.Files.Count} files checked in {root}."

@@ -29,6 +29,9 @@ public abstract class EventListBase
     /// <summary>The type of the value passed when the list is raised, or null for none.</summary>
     internal abstract Type? DynamicType { get; }
 
+    /// <summary>A listener added in code whose own object is gone is skipped, as content calls are.</summary>
+    protected static bool IsDead(Delegate listener) => listener.Target is EngineObject o && o.IsDestroyed;
+
     protected void InvokeCalls(object? dynamicValue, bool hasDynamic)
     {
         foreach (var call in calls.ToArray())
@@ -74,6 +77,7 @@ public sealed class EventList : EventListBase
         if (l == null) return;
         foreach (Action a in l.GetInvocationList())
         {
+            if (IsDead(a)) continue;
             try { a(); }
             catch (Exception e) { Log.Exception(e); }
         }
@@ -103,6 +107,7 @@ public sealed class EventList<T> : EventListBase
         if (l == null) return;
         foreach (Action<T> a in l.GetInvocationList())
         {
+            if (IsDead(a)) continue;
             try { a(value); }
             catch (Exception e) { Log.Exception(e); }
         }

@@ -100,8 +100,14 @@ internal static class ValueReader
     {
         value = null;
         if (e.ValueKind != JsonValueKind.Number) return Fail(ctx, loc, e, $"a number ({t.Name})");
-        if (t == typeof(float)) { value = e.GetSingle(); return true; }
-        if (t == typeof(double)) { value = e.GetDouble(); return true; }
+        // Too large a number reads as infinity; say so rather than pass it on as a value.
+        if (t == typeof(float) || t == typeof(double))
+        {
+            double d = t == typeof(float) ? e.GetSingle() : e.GetDouble();
+            if (!double.IsFinite(d)) { ctx.Error(loc, $"{e.GetRawText()} does not fit in {t.Name}"); return false; }
+            value = t == typeof(float) ? (object)(float)d : d;
+            return true;
+        }
         if (t == typeof(decimal)) { value = e.GetDecimal(); return true; }
         if (t == typeof(char)) return Fail(ctx, loc, e, "one character in quotes");
         if (t == typeof(ulong))
@@ -287,7 +293,7 @@ internal static class ValueReader
         {
             object key;
             if (kt == typeof(string)) key = p.Name;
-            else if (kt.IsEnum && Enum.TryParse(kt, p.Name, false, out var ek) && ek != null) key = ek;
+            else if (kt.IsEnum && Enum.TryParse(kt, p.Name, false, out var ek) && ek != null && Enum.IsDefined(kt, ek)) key = ek;
             else if (kt == typeof(int) && int.TryParse(p.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ik)) key = ik;
             else { ctx.Error(Join(loc, p.Name), $"'{p.Name}' is not a key of type {kt.Name}"); continue; }
             if (TryRead(p.Value, vt, null, ctx, owner, Join(loc, p.Name), out var v)) map[key] = v;

@@ -17,7 +17,13 @@ public static class AppInfo
         {
             var p = dataPath ?? DefaultDataPath();
             // Read on every preference access: create the folder once, not on every read.
-            if (p != created || !Directory.Exists(p)) { Directory.CreateDirectory(p); created = p; }
+            if (p != created || !Directory.Exists(p))
+            {
+                // A folder that went away mid-session fails the next write, which tells why; reading
+                // the path must not throw. The program checks the folder once at start.
+                try { Directory.CreateDirectory(p); created = p; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
             return p;
         }
         set
@@ -53,8 +59,9 @@ public static class AppInfo
     /// <summary>Overrides the detected language (tests, a command-line choice).</summary>
     public static string? LanguageOverride { get; set; }
 
-    /// <summary>The system language as an English language name ("English", "Russian", "Chinese"...).</summary>
-    public static string SystemLanguage => LanguageOverride ?? LanguageName(CultureInfo.CurrentUICulture);
+    /// <summary>The system language as an English language name ("English", "Russian", "Chinese"...),
+    /// read once from the environment or the platform (<see cref="DeviceLanguage"/>).</summary>
+    public static string SystemLanguage => LanguageOverride ?? DeviceLanguage.Current;
 
     /// <summary>The engine's language name of a culture ("English", "Russian", "Chinese",
     /// "ChineseSimplified", "ChineseTraditional"...); "Unknown" for languages it has no name for.
@@ -69,7 +76,7 @@ public static class AppInfo
         return languages.TryGetValue(iso, out var n) ? n : "Unknown";
     }
 
-    static string ChineseName(string[] parts)
+    internal static string ChineseName(string[] parts)
     {
         foreach (var p in parts.Skip(1))
             switch (p.ToUpperInvariant())
@@ -80,7 +87,7 @@ public static class AppInfo
         return "Chinese";
     }
 
-    static readonly Dictionary<string, string> languages = new()
+    internal static readonly Dictionary<string, string> languages = new()
     {
         ["af"] = "Afrikaans", ["ar"] = "Arabic", ["eu"] = "Basque", ["be"] = "Belarusian", ["bg"] = "Bulgarian",
         ["ca"] = "Catalan", ["cs"] = "Czech", ["da"] = "Danish", ["nl"] = "Dutch", ["en"] = "English",

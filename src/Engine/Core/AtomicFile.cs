@@ -28,7 +28,9 @@ public static class AtomicFile
                 write(fs);
                 fs.Flush(flushToDisk: true);
             }
-            if (backupPath != null && File.Exists(full)) File.Copy(full, backupPath, overwrite: true);
+            // The backup is replaced in one step too: a copy straight over it would leave it
+            // empty or half written when the program dies during the copy.
+            if (backupPath != null && File.Exists(full)) Write(backupPath, b => { using var old = File.OpenRead(full); old.CopyTo(b); });
             // A rename within one folder replaces the target in one step.
             File.Move(tmp, full, overwrite: true);
         }

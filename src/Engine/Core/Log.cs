@@ -8,7 +8,14 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 public static class Log
 {
     internal static readonly object gate = new();
-    static StreamWriter? file;
+    static TextWriter? file;
+    // Opens the log file again after a failed write; null when no file is wanted.
+    static Func<TextWriter>? reopen;
+    static long retryAt;
+    static long dropped, droppedTotal;
+
+    /// <summary>Lines that could not be written to the log file (a full disk, a folder gone) since it was opened.</summary>
+    public static long DroppedLines { get { lock (gate) return droppedTotal; } }
     static readonly List<List<LogEntry>> captures = new();
 
     /// <summary>Minimum level written to the console: a player reads warnings and errors only.</summary>
@@ -41,19 +48,54 @@ public static class Log
             if (entry == lastWritten) { repeats++; goto done; }
             FlushRepeats();
             lastWritten = entry;
-            if (ConsoleEnabled && level >= ConsoleLevel)
-            {
-                var w = level == LogLevel.Error ? Console.Error : Console.Out;
-                w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
-            }
-            if (file != null && level >= FileLevel)
-            {
-                file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}");
-                file.Flush();
-            }
+            if (ConsoleEnabled && level >= ConsoleLevel) ToConsole(level, level == LogLevel.Info ? message : $"[{level}] {message}");
+            if (level >= FileLevel) ToFile(level, message);
         done:;
         }
-        Written?.Invoke(entry);
+        // A listener's fault must not reach the code that logged.
+        try { Written?.Invoke(entry); } catch (Exception) { }
+    }
+
+    static void ToConsole(LogLevel level, string line)
+    {
+        try { (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    // Logging never throws: a line that cannot be written (a full disk) is dropped and counted, the
+    // file is let go, and it is opened again at a later line, which first tells how many were lost.
+    static void ToFile(LogLevel level, string message)
+    {
+        if (file == null)
+        {
+            if (reopen == null) return;
+            if (Environment.TickCount64 < retryAt) { dropped++; droppedTotal++; return; }
+            try { file = reopen(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Failed(); return; }
+        }
+        try
+        {
+            if (dropped > 0)
+                file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LogLevel.Warning,-7} ({dropped} log line{(dropped == 1 ? " was" : "s were")} lost: the log file could not be written)");
+            file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level,-7} {message}");
+            file.Flush();
+            dropped = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { Failed(); }
+    }
+
+    const int RetryMilliseconds = 1000;
+    static int retryInterval = RetryMilliseconds;
+
+    static void Failed()
+    {
+        dropped++;
+        droppedTotal++;
+        var f = file;
+        file = null;
+        // Closing flushes again, which fails the same way; the lines in its buffer are lost with it.
+        try { f?.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+        retryAt = Environment.TickCount64 + retryInterval;
     }
 
     static LogEntry? lastWritten;
@@ -63,13 +105,9 @@ public static class Log
     {
         if (repeats == 0 || lastWritten is not { } last) return;
         var note = $"(the line above was repeated {repeats} more time{(repeats == 1 ? "" : "s")})";
-        if (ConsoleEnabled && last.Level >= ConsoleLevel) (last.Level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(note);
-        if (last.Level >= FileLevel)
-        {
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {last.Level,-7} {note}");
-            file?.Flush();
-        }
         repeats = 0;
+        if (ConsoleEnabled && last.Level >= ConsoleLevel) ToConsole(last.Level, note);
+        if (last.Level >= FileLevel) ToFile(last.Level, note);
     }
 
     /// <summary>Starts writing to <paramref name="path"/> (the previous run's log is kept as ".old").</summary>
@@ -77,24 +115,46 @@ public static class Log
     {
         lock (gate)
         {
-            file?.Dispose();
+            Release();
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 if (File.Exists(path)) File.Copy(path, path + ".old", true);
                 file = new StreamWriter(path, append: false) { AutoFlush = false };
+                reopen = () => new StreamWriter(path, append: true) { AutoFlush = false };
             }
             catch (Exception e)
             {
                 file = null;
-                Console.Error.WriteLine($"[Warning] Cannot open log file '{path}': {e.Message}");
+                ToConsole(LogLevel.Warning, $"[Warning] Cannot open log file '{path}': {e.Message}");
             }
+        }
+    }
+
+    /// <summary>Writes the log to what <paramref name="open"/> returns, calling it again after a failed write (tests).</summary>
+    public static void OpenWriter(Func<TextWriter> open, int retryMilliseconds = RetryMilliseconds)
+    {
+        lock (gate)
+        {
+            Release();
+            reopen = open;
+            retryInterval = retryMilliseconds;
         }
     }
 
     public static void CloseFile()
     {
-        lock (gate) { FlushRepeats(); lastWritten = null; file?.Dispose(); file = null; }
+        lock (gate) { FlushRepeats(); lastWritten = null; Release(); }
+    }
+
+    static void Release()
+    {
+        try { file?.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+        file = null;
+        reopen = null;
+        dropped = droppedTotal = 0;
+        retryAt = 0;
+        retryInterval = RetryMilliseconds;
     }
 
     /// <summary>Collects every entry written until the returned capture is disposed.</summary>

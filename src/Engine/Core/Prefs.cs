@@ -38,23 +38,49 @@ public static class Prefs
         dirty = false;
         AtomicFile.RemoveStaleTemporaries(path);
         if (!File.Exists(path)) return;
+        int kept = 0, lost = 0;
+        string? why = null;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                var kind = p.Value.TryGetProperty("t", out var t) ? t.GetString() : null;
-                var raw = p.Value.TryGetProperty("v", out var v) ? v.GetString() ?? "" : "";
-                values[p.Name] = new Value(kind switch { "i" => Kind.Int, "f" => Kind.Float, _ => Kind.Text }, raw);
-            }
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) why = "the root is not a record";
+            else
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    // One bad entry costs that entry only.
+                    if (ReadValue(p.Value) is { } v) { values[p.Name] = v; kept++; }
+                    else lost++;
+                }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            // Keep the unreadable file for inspection and start with no preferences.
-            var keep = path + ".broken";
-            try { File.Copy(path, keep, true); } catch (IOException) { }
-            Log.Error($"Preferences file '{path}' is unreadable ({e.Message}); kept as '{keep}', starting empty.");
+            why = e.Message;
         }
+        if (why == null && lost == 0) return;
+        why ??= $"{lost} entr{(lost == 1 ? "y is" : "ies are")} not readable";
+        // Keep the unreadable file for inspection, each under its own time, as the save file is kept;
+        // the next save writes what could be read.
+        var keep = KeepAside(path);
+        dirty = true;
+        var outcome = kept == 0 ? "starting empty" : $"kept the {kept} readable entr{(kept == 1 ? "y" : "ies")}";
+        Log.Error($"Preferences file '{path}' is unreadable ({why}); {(keep != null ? $"kept as '{keep}'" : "it could not be kept aside")}, {outcome}.");
+    }
+
+    static Value? ReadValue(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) return null;
+        if (!e.TryGetProperty("v", out var v) || v.ValueKind != JsonValueKind.String) return null;
+        var kind = e.TryGetProperty("t", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+        return new Value(kind switch { "i" => Kind.Int, "f" => Kind.Float, _ => Kind.Text }, v.GetString()!);
+    }
+
+    static string? KeepAside(string path)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var keep = $"{path}.broken-{stamp}";
+        for (int i = 1; File.Exists(keep); i++) keep = $"{path}.broken-{stamp}-{i}";
+        try { File.Copy(path, keep); return keep; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     public static void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value.ToString(CultureInfo.InvariantCulture)));
@@ -93,8 +119,10 @@ public static class Prefs
     {
         lock (gate)
         {
+            // Loading clears stale temporaries, so it must not first happen inside the write below.
+            var all = Values;
             if (!dirty && File.Exists(FilePath)) return;
-            try { AtomicFile.Write(FilePath, WriteAll); }
+            try { AtomicFile.Write(FilePath, s => WriteAll(s, all)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The old file is intact; the values stay in memory and the next Save tries again.
@@ -105,11 +133,11 @@ public static class Prefs
         }
     }
 
-    static void WriteAll(Stream stream)
+    static void WriteAll(Stream stream, Dictionary<string, Value> all)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
-        foreach (var (k, v) in Values)
+        foreach (var (k, v) in all)
         {
             w.WriteStartObject(k);
             w.WriteString("t", v.Kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });

@@ -16,6 +16,9 @@ public sealed class Scene
     /// <summary>The archive or file the scene came from, when it came from one.</summary>
     public string? Source { get; internal set; }
 
+    /// <summary>Why the scene's load failed, when it did; the scene then holds what was built before.</summary>
+    public string? LoadError { get; internal set; }
+
     public IReadOnlyList<GameObject> RootObjects => roots;
     public GameObject[] GetRootGameObjects() => roots.Where(r => !r.destroyed).ToArray();
 

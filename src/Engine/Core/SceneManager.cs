@@ -32,6 +32,9 @@ public sealed class SceneRegistry
     public Scene Active { get; private set; }
     public IReadOnlyList<Scene> Loaded => loaded;
 
+    /// <summary>The error of the last scene that activated after its load failed, if any in this world.</summary>
+    public string? LastLoadError { get; private set; }
+
     /// <summary>Raised after a loaded scene's objects have run Awake and OnEnable.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -97,7 +100,7 @@ public sealed class SceneRegistry
             // loading scene; the operation carries the error for whoever waits on it.
             job.Op.Error = $"Loading scene '{job.Name}' failed: {e.Message}";
             Log.Error(job.Op.Error);
-            Log.Exception(e);
+            if (e is not SceneLoadException) Log.Exception(e);
             job.Built = true;
             job.Op.Progress = 0.9f;
         }
@@ -129,7 +132,11 @@ public sealed class SceneRegistry
             s.IsLive = false;
         }
         loaded.Clear();
+        // A pause belongs to the scene that made it: a game-time wait in the new scene must run.
+        world.Clock.TimeScale = 1f;
         var scene = job.Scene;
+        scene.LoadError = job.Op.Error;
+        if (job.Op.Error != null) LastLoadError = job.Op.Error;
         scene.IsLive = true;
         loaded.Add(scene);
         Active = scene;
@@ -243,3 +250,6 @@ public static class SceneManager
     public static AsyncOperation LoadSceneAsync(string name) => World.Current.Scenes.LoadSceneAsync(name);
     public static Scene GetActiveScene() => World.Current.Scenes.Active;
 }
+
+/// <summary>A scene source that cannot build its scene at all (its file unreadable); the message says why.</summary>
+public sealed class SceneLoadException(string message) : Exception(message);

@@ -42,6 +42,9 @@ public sealed class World : IDisposable
     }
 
     public Clock Clock { get; }
+    /// <summary>Headless runs: work done on other threads (archive reads) finishes at a fixed frame,
+    /// the frame loop waiting for it, so that a run does not depend on the machine's speed.</summary>
+    public bool Deterministic { get; set; }
     public System.Random Random { get; internal set; } = new();
     public SceneRegistry Scenes { get; }
     internal Lifecycle Lifecycle { get; }

@@ -5,7 +5,8 @@ namespace Engine.Input;
 
 /// <summary>
 /// A hint line that names the keys as they are bound now: in the text on the same object (often
-/// set by a translation), "{id}" stands for the keys of that binding of <see cref="layout"/>. It
+/// set by a translation), "{id}" stands for the keys of that binding of <see cref="layout"/>, or of
+/// the active layout when none is named (the screen showing the hint is the one that set it). It
 /// follows rebinding and the excavator pattern (under SAE "{boom}" names the keys that now move
 /// the boom). "{-id}" names the negative key first, for left / right pairs ("A/D").
 /// </summary>
@@ -27,7 +28,7 @@ public sealed class BindingHint : Component
         if (text.text != shown) { template = text.text; version = -1; }
         if (template == null || template.IndexOf('{') < 0 || version == bindings.Version) return;
         version = bindings.Version;
-        shown = Fill(template, bindings, layout);
+        shown = Fill(template, bindings, layout.Length > 0 ? layout : bindings.ActiveLayout);
         text.text = shown;
     }
 

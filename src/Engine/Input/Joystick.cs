@@ -12,8 +12,8 @@ public enum AxisOptions { Both = 0, Horizontal = 1, Vertical = 2 }
 /// </summary>
 public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInitializePotentialDragHandler
 {
-    public string horizontalAxisName = "Horizontal";
-    public string verticalAxisName = "Vertical";
+    [PublishesInput(InputNameKind.Axis)] public string horizontalAxisName = "Horizontal";
+    [PublishesInput(InputNameKind.Axis)] public string verticalAxisName = "Vertical";
     public AxisOptions axisOptions = AxisOptions.Both;
     /// <summary>Deflections shorter than this (share of the radius) read 0.</summary>
     public float deadZone;

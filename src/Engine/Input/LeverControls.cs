@@ -9,7 +9,7 @@ namespace Engine.Input;
 /// </summary>
 public sealed class UILever : Component
 {
-    public string eventTag = "";
+    [PublishesInput(InputNameKind.Lever)] public string eventTag = "";
     public float restValue = 0.5f;
     /// <summary>Raise 1 when the value is past 0.5 and 0 otherwise, instead of the value itself.</summary>
     public bool asSwitch;
@@ -56,11 +56,11 @@ public sealed class UILever : Component
 /// <see cref="releasedValue"/> when let go (or hidden while held).</summary>
 public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandler
 {
-    public string eventTag = "";
+    [PublishesInput(InputNameKind.Lever)] public string eventTag = "";
     public float pressedValue = 1f;
     public float releasedValue;
     /// <summary>Also holds this virtual button of the axis registry while pressed.</summary>
-    public string buttonName = "";
+    [PublishesInput(InputNameKind.Button)] public string buttonName = "";
 
     bool held;
 

@@ -19,7 +19,7 @@ internal static class CoreVerbs
 
     public static void RegisterAll()
     {
-        ScriptVerbs.Register("wait", "wait frames N | wait seconds S | wait realtime S | wait shown PATH [TIMEOUT] | wait gone PATH [TIMEOUT]", Wait);
+        ScriptVerbs.Register("wait", "wait frames N | wait seconds S | wait realtime S | wait shown PATH [TIMEOUT] | wait gone PATH [TIMEOUT]   (realtime and timeouts: seconds of the real-time clock, 60 frames each when headless)", Wait);
         ScriptVerbs.Register("axis", "axis NAME VALUE SECONDS   (publishes a named axis for a while, then 0)", Axis);
         ScriptVerbs.Register("button", "button NAME SECONDS   (holds a named virtual button for a while)", Button);
         ScriptVerbs.Register("expect", "expect object PATH | expect active PATH | expect inactive PATH | expect missing PATH | expect pref KEY VALUE | expect save FIELD.PATH VALUE", Expect);
@@ -61,7 +61,7 @@ internal static class CoreVerbs
                     bool shown = ObjectPaths.Find(path) is { } go && go.ActiveInHierarchy;
                     if (shown == wantShown) return VerbState.Done;
                     if (World.Current.Clock.RealtimeSinceStartup - ctx.StartRealTime > timeout)
-                        throw new ScriptFailure($"'{path}' was {(wantShown ? "not shown" : "still shown")} after {timeout.ToString(Inv)} s");
+                        throw new ScriptFailure($"'{path}' was {(wantShown ? "not shown" : "still shown")} after {timeout.ToString(Inv)} s of the real-time clock");
                     return VerbState.Running;
                 };
             }

@@ -9,6 +9,14 @@ public static class HeadlessLoop
     public const float FrameSeconds = 1f / 60f;
     public const int Seed = 20261223;
 
+    /// <summary>Makes a world step the same way on every machine: the random generator seeded and
+    /// background work finished at fixed frames. Call before the first scene is loaded.</summary>
+    public static void Prepare(World world)
+    {
+        Rand.Seed(Seed);
+        world.Deterministic = true;
+    }
+
     /// <summary>Runs until the script finishes, <paramref name="maxFrames"/> pass or the game quits.
     /// Reports each frame's wall time in milliseconds to <paramref name="frameTime"/>.</summary>
     public static int Run(World world, PlayScriptRunner? runner, int? maxFrames, Action<double>? frameTime = null)

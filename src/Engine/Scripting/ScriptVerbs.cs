@@ -40,7 +40,8 @@ public sealed class VerbContext
     public float FloatArg(int i, string what)
     {
         var s = Arg(i, what);
-        return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f)
+        // "NaN" and "Infinity" parse too, and a wait for them would never end.
+        return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
             ? f : throw new ScriptFailure($"'{s}' is not a number ({what})");
     }
 

@@ -119,7 +119,7 @@ internal static class UiVerbs
             if (go == null || !go.ActiveInHierarchy || !Interactable(go))
             {
                 if (World.Current.Clock.RealtimeSinceStartup - ctx.StartRealTime > timeout)
-                    throw new ScriptFailure(ObjectPaths.Find(path) == null ? $"there is no object '{path}' to click" : $"'{path}' was not clickable within {timeout} s");
+                    throw new ScriptFailure(ObjectPaths.Find(path) == null ? $"there is no object '{path}' to click" : $"'{path}' was not clickable within {timeout} s of the real-time clock");
                 return VerbState.Running;
             }
             if (!EventSystem.Current.ClickObject(path))

@@ -95,7 +95,16 @@ public sealed class Tween
         try { apply(backwards ? 0f : 1f); }
         catch (Exception e) { Log.Exception(e); IsKilled = true; return; }
         IsComplete = true;
-        try { onComplete?.Invoke(); }
+        if (onComplete == null) return;
+        if (onComplete.HasSingleTarget) { CallBack(onComplete); return; }
+        foreach (Action a in onComplete.GetInvocationList()) CallBack(a);
+    }
+
+    // A callback whose own object was destroyed meanwhile (another object than the target) is dropped.
+    static void CallBack(Action a)
+    {
+        if (a.Target is EngineObject owner && owner.IsDestroyed) return;
+        try { a(); }
         catch (Exception e) { Log.Exception(e); }
     }
 }

@@ -46,9 +46,10 @@ public static class Tweens
         return Runner.Add(new Tween(duration, p => g.color = Vector4.Lerp(from, to, p), g));
     }
 
-    /// <summary>A float from <paramref name="from"/> to <paramref name="to"/>; an owner's destruction stops it.</summary>
+    /// <summary>A float from <paramref name="from"/> to <paramref name="to"/>; an owner's destruction stops it.
+    /// Without an owner, the object whose method the setter is counts as one.</summary>
     public static Tween Float(float from, float to, float duration, Action<float> setter, EngineObject? owner = null)
-        => Runner.Add(new Tween(duration, p => setter(from + (to - from) * p), owner));
+        => Runner.Add(new Tween(duration, p => setter(from + (to - from) * p), owner ?? setter.Target as EngineObject));
 
     /// <summary>Stops every tween of a target; returns how many there were.</summary>
     public static int Kill(EngineObject target, bool complete = false) => Runner.Kill(target, complete);

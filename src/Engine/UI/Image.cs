@@ -23,6 +23,9 @@ public class Image : Graphic
     public Vector2 spriteSize;
     /// <summary>Rounds the corners of a plain coloured rectangle (no sprite), in canvas units.</summary>
     public float cornerRadius;
+    /// <summary>Turns the picture about its centre, degrees counter-clockwise (a dial, a wheel);
+    /// the layout and the pointer still use the unturned rectangle.</summary>
+    public float rotation;
 
     public Texture? texture;
 
@@ -47,6 +50,7 @@ public class Image : Graphic
             Border = border,
             BorderScale = scale,
             CornerRadius = cornerRadius * scale,
+            Rotation = -rotation,
             Source = this,
         });
     }

@@ -20,6 +20,8 @@ public struct UIDrawCommand
     public float BorderScale;
     /// <summary>Rounded corners of a plain rectangle, in window pixels.</summary>
     public float CornerRadius;
+    /// <summary>Degrees clockwise on screen about the rectangle's centre (pictures and plain rectangles).</summary>
+    public float Rotation;
     public string? Text;
     public float FontSize;
     public Graphic? Source;

@@ -33,10 +33,10 @@ public sealed partial class CharacterController : Component
     public int groundLayers = LayerMask.DefaultRaycastLayers;
 
     public bool readInput = true;
-    public string horizontalAxis = "Horizontal";
-    public string verticalAxis = "Vertical";
-    public string runButton = "Run";
-    public string jumpButton = "Jump";
+    [ReadsInput(InputNameKind.Axis)] public string horizontalAxis = "Horizontal";
+    [ReadsInput(InputNameKind.Axis)] public string verticalAxis = "Vertical";
+    [ReadsInput(InputNameKind.Button)] public string runButton = "Run";
+    [ReadsInput(InputNameKind.Button)] public string jumpButton = "Jump";
     /// <summary>Walking is relative to this view (the walking camera) when set, else to the world.</summary>
     public Transform? viewTransform;
 

@@ -21,7 +21,7 @@ public sealed class ChaseCamera : Component
     /// <summary>The point looked at, above the target's origin.</summary>
     public float lookAtHeight = 1.5f;
     /// <summary>Axis that swings the camera round the target (the camera orbit), degrees per second at full.</summary>
-    public string orbitAxis = "HorizontalTouch";
+    [Input.ReadsInput(Input.InputNameKind.Axis)] public string orbitAxis = "HorizontalTouch";
     public float orbitSpeed = 90f;
     /// <summary>Zoom: a held axis (keys) eases the distance by <see cref="zoomRate"/> per second,
     /// a stepped one (the wheel, in notches) by <see cref="zoomStep"/> a notch; both within the limits.</summary>

@@ -31,9 +31,9 @@ public sealed partial class VehicleController : Component
     /// <summary>Excavator-rotation-disable flag: the turning axis is ignored while set (drives straight only).</summary>
     public bool excavatorRotationDisabled;
 
-    public string throttleAxis = "Vertical";
-    public string steerAxis = "Horizontal";
-    public string handbrakeAxis = "Handbrake";
+    [ReadsInput(InputNameKind.Axis, Mode = "DriveMode")] public string throttleAxis = "Vertical";
+    [ReadsInput(InputNameKind.Axis, Mode = "DriveMode")] public string steerAxis = "Horizontal";
+    [ReadsInput(InputNameKind.Axis, Mode = "DriveMode")] public string handbrakeAxis = "Handbrake";
 
     /// <summary>Mass while parked (<see cref="SetActiveExtraMass"/>); 0 means ten times the body's mass.</summary>
     public float extraMass;

@@ -110,7 +110,8 @@ public class AudioManager : Singleton<AudioManager>
 
     IEnumerator cr_PlayFinalSound(bool isWin)
     {
-        yield return new WaitForSeconds(delayBeforeFinalSound);
+        // Real time: the victory and lose screens pause the game, and the sting belongs to them.
+        yield return new WaitForSecondsRealtime(delayBeforeFinalSound);
         PlaySound(isWin ? "mission_win" : "mission_fail");
     }
 
@@ -172,5 +173,18 @@ public class ExamplePermanentAudio : Component
         var list = sources[tagetPermanentAudioId].distances;
         if (idInAudio < list.Count)
             list[idInAudio] = System.Numerics.Vector3.Distance(Transform.Position, cameraMainTransform.Position);
+    }
+
+    // A gone emitter stops counting: its entry can no longer be the nearest. Entries are not
+    // removed, so the other emitters keep their places in the list.
+    protected override void OnDisable() => Forget();
+    protected override void OnDestroy() => Forget();
+
+    void Forget()
+    {
+        var m = audioManager.Alive();
+        if (m == null || idInAudio < 0 || tagetPermanentAudioId < 0 || tagetPermanentAudioId >= m.permanentAuidoSources.Length) return;
+        var list = m.permanentAuidoSources[tagetPermanentAudioId]?.distances;
+        if (list != null && idInAudio < list.Count) list[idInAudio] = float.PositiveInfinity;
     }
 }

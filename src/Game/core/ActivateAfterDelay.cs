@@ -15,6 +15,6 @@ public class ActivateAfterDelay : InvokedAction
         {
             foreach (var go in targets)
                 if (go) go.SetActive(true);
-        }, delay);
+        }, delay, this);
     }
 }

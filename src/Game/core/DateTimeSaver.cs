@@ -37,8 +37,10 @@ public static class DateTimeSaver
     {
         var now = Now();
         var then = GetDateTime(name, now.Date);
-        var span = now - then;
-        return span.Seconds + 60 * span.Minutes + 3600 * span.Hours + 86400 * span.Days;
+        // Whole seconds, fractions dropped; counted wide and capped, so a date decades away (a
+        // changed clock, an edited file) cannot wrap round into a small or negative number.
+        long seconds = (now - then).Ticks / TimeSpan.TicksPerSecond;
+        return (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
     }
 
     static string Format(DateTime value) => value.ToString("o", CultureInfo.InvariantCulture);

@@ -21,6 +21,13 @@ public class MergeLoadingScene : Component
         if (loadingSlider) loadingSlider!.NormalizedValue = value;
     }
 
+    /// <summary>The archive could not be opened: the menu says why and downloads it again.</summary>
+    void BackToMenu(string why)
+    {
+        LoadingSceneManager.sceneName = GameManager.MENU_SCENE_NAME;
+        SceneManager.LoadSceneAsync(GameManager.MENU_SCENE_NAME);
+    }
+
     IEnumerator cr_Load()
     {
         yield return null;
@@ -28,8 +35,9 @@ public class MergeLoadingScene : Component
         var target = LoadingSceneManager.sceneName;
         if (!string.IsNullOrEmpty(dlcSceneName) && target == dlcSceneName)
         {
-            if (Singleton<DLCManager>.Instance.LoadSceneFromDLC(DLC_NAME, target, () => SetProgress(1f), SetProgress)) yield break;
-            Log.Error($"MergeLoadingScene: '{target}' is not available from '{DLC_NAME}'; loading it from the package.");
+            if (Singleton<DLCManager>.Instance.LoadSceneFromDLC(DLC_NAME, target, () => SetProgress(1f), SetProgress, BackToMenu)) yield break;
+            // Not downloaded yet (or not listed): the package holds the scene too.
+            Log.Warning($"MergeLoadingScene: '{target}' is not available from '{DLC_NAME}' yet; loading it from the package.");
         }
         yield return WaitForEndOfFrame.Instance;
         var load = SceneManager.LoadSceneAsync(target);

@@ -17,8 +17,11 @@ public class UILocalization : Component
 
     LocalizationService? service;
     Vector4? normalColor;
+    Engine.Rendering.Color? normalMeshColor;
 
     public Text? UiText { get; private set; }
+    /// <summary>The 3D label of the same object, filled like the interface text.</summary>
+    public Engine.Rendering.WorldText? MeshText { get; private set; }
 
     public string Key
     {
@@ -34,7 +37,11 @@ public class UILocalization : Component
     {
         service = MonoSingleton<LocalizationService>.Instance;
         service.OnChangeLocalization += Localize;
-        if (wayToLicalize == WayToLicalize.Standard) UiText = GetComponent<Text>();
+        if (wayToLicalize == WayToLicalize.Standard)
+        {
+            UiText = GetComponent<Text>();
+            MeshText = GetComponent<Engine.Rendering.WorldText>();
+        }
         Localize();
     }
 
@@ -58,9 +65,17 @@ public class UILocalization : Component
         if (isNeedAllUpper) shown = shown.ToUpper(CultureInfo.InvariantCulture);
 
         var target = wayToLicalize == WayToLicalize.Standard ? UiText.Alive() : GetComponent<Text>();
-        if (target == null) return;
-        normalColor ??= target.color;
-        target.text = shown;
-        target.color = isError ? ErrorColor : normalColor.Value;
+        if (target != null)
+        {
+            normalColor ??= target.color;
+            target.text = shown;
+            target.color = isError ? ErrorColor : normalColor.Value;
+        }
+        if (MeshText.Alive() is { } mesh)
+        {
+            normalMeshColor ??= mesh.color;
+            mesh.text = shown;
+            mesh.color = isError ? Engine.Rendering.Color.Red : normalMeshColor.Value;
+        }
     }
 }

@@ -29,9 +29,16 @@ public partial class ContractsController : Component
     public void Init()
     {
         SetInfoButton(false);
-        if (Prefs.HasKey(currentContractTypeKey))
-            ContinueContract((WorldContractType)Prefs.GetInt(currentContractTypeKey), Prefs.GetInt(currentContractIdKey), Prefs.GetInt(currentMissionIdKey));
-        else SpawnContracts();
+        if (!Prefs.HasKey(currentContractTypeKey)) SpawnContracts();
+        else if (TryReadStoredContract(out var type, out var id, out var mission)) ContinueContract(type, id, mission);
+        else
+        {
+            // Keys left by another catalogue or written by hand would otherwise leave the world
+            // without a single contract marker on every start.
+            Log.Warning($"ContractsController: the stored contract (type {(int)type}, id {id}, mission {mission}; -1 is not a number) cannot be continued; offering new contracts.");
+            DeleteKeys();
+            SpawnContracts();
+        }
         var info = InfoScreen;
         if (info != null)
         {
@@ -43,6 +50,21 @@ public partial class ContractsController : Component
     }
 
     protected override void OnDestroy() => Contract.onFinishMissionStatic -= OnFinishMission;
+
+    /// <summary>The stored contract when its keys are numbers naming a contract of the catalogue.</summary>
+    bool TryReadStoredContract(out WorldContractType type, out int id, out int mission)
+    {
+        // Every stored value is 0 or more; a value that is not a number reads as -1.
+        int t = Prefs.GetInt(currentContractTypeKey, -1);
+        id = Prefs.GetInt(currentContractIdKey, -1);
+        mission = Prefs.GetInt(currentMissionIdKey, -1);
+        type = (WorldContractType)t;
+        return t >= 0 && mission >= 0 && IsKnownContract(type, id);
+    }
+
+    /// <summary>True when the catalogue holds contract <paramref name="id"/> of kind <paramref name="type"/>.</summary>
+    public bool IsKnownContract(WorldContractType type, int id)
+        => Enum.IsDefined(type) && contractConfigs?.GetDataByType(type)?.GetEntry(id) != null;
 
     void SetInfoButton(bool shown)
     {
@@ -109,6 +131,7 @@ public partial class ContractsController : Component
 
     public void StopContract()
     {
+        MissionController.Instance.CancelDelayedStart();
         var contract = MissionController.Instance.CurrentContract;
         contract?.ForceInterruptContract();
         if (contract != null)
@@ -124,11 +147,16 @@ public partial class ContractsController : Component
     public void ClearPrefKeys()
     {
         SetInfoButton(false);
+        DeleteKeys();
+        if (GameObject.ActiveInHierarchy) SpawnContracts();
+    }
+
+    void DeleteKeys()
+    {
         Prefs.DeleteKey(currentContractTypeKey);
         Prefs.DeleteKey(currentContractIdKey);
         Prefs.DeleteKey(currentMissionIdKey);
         Prefs.Save();
         OpenWorldMission.ClearPrefKeys();
-        if (GameObject.ActiveInHierarchy) SpawnContracts();
     }
 }

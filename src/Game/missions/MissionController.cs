@@ -34,7 +34,7 @@ public partial class MissionController : Singleton<MissionController>
         if (mode == ModeTypes.Story)
         {
             isFreeMode = false;
-            StartCoroutine(cr_StartContractWithDelay());
+            pendingStart = StartCoroutine(cr_StartContractWithDelay());
         }
         else isFreeMode = true;
     }
@@ -43,12 +43,24 @@ public partial class MissionController : Singleton<MissionController>
     {
         selectContractTemplate = contractTemplate;
         selectMissionIndex = missionIndex;
-        StartCoroutine(cr_StartContractWithDelay());
+        CancelDelayedStart();
+        pendingStart = StartCoroutine(cr_StartContractWithDelay());
     }
+
+    /// <summary>Drops a delayed start that has not happened yet: a contract aborted in its first
+    /// half second must not appear after all.</summary>
+    public void CancelDelayedStart()
+    {
+        if (pendingStart != null) StopCoroutine(pendingStart);
+        pendingStart = null;
+    }
+
+    Routine? pendingStart;
 
     IEnumerator cr_StartContractWithDelay()
     {
         yield return new WaitForSecondsRealtime(START_DELAY);
+        pendingStart = null;
         StartContract(selectContractTemplate, selectMissionIndex);
     }
 

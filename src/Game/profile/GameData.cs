@@ -15,6 +15,8 @@ public class ModeSummaryData
 {
     public ModeData gameData = new();
     public StatisticsData statsData = new();
+    /// <summary>Dated points of the statistics, for the profile's plots; absent in older files.</summary>
+    public StatPoint[] statsHistory = Array.Empty<StatPoint>();
 }
 
 /// <summary>The file form of a mode's progress (statistics apart).</summary>

@@ -57,6 +57,7 @@ public static class GameDataMapper
                 failedMissionCount = v.failedMissionCount,
             },
             statsData = s,
+            statsHistory = v.statsHistory.ToArray(),
         };
     }
 
@@ -74,6 +75,7 @@ public static class GameDataMapper
         v.storyFinished = m.storyFinished;
         v.failedMissionCount = m.failedMissionCount;
 
+        v.statsHistory = (file?.statsHistory ?? Array.Empty<StatPoint>()).Where(p => p != null).ToList();
         var s = file?.statsData ?? new StatisticsData();
         v.gotMoneySum = s.gotMoneySum;
         v.spendMoney = s.spendMoney;

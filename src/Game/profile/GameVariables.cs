@@ -29,6 +29,8 @@ public class GameVariables
     public int payedMoneyOnCarRepearing;
     public int loseMachine;
     public int gotMoneyFromMunicipalitet;
+    /// <summary>Dated points of the statistics, oldest first, bounded (see <see cref="StatisticsHistory"/>).</summary>
+    public List<StatPoint> statsHistory = new();
 
     public int Money => money;
     /// <summary>The failures in a row have reached <see cref="PlayerData.MAX_FAIL_MISSIONS"/>.</summary>

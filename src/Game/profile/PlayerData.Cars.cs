@@ -54,7 +54,7 @@ public partial class PlayerData
     public void DestroyRandomCar(bool autoSave)
     {
         var list = Current.avaliableCars;
-        if (list.Count > 0) list.RemoveAt(Random.Shared.Next(0, list.Count));
+        if (list.Count > 0) list.RemoveAt(Rand.Range(0, list.Count)); // the engine's generator, so seeded runs repeat
         SaveIf(autoSave);
     }
 }

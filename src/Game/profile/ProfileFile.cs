@@ -33,6 +33,13 @@ public sealed class ProfileFile
     /// <summary>Where the last unreadable file was kept, if any.</summary>
     public string? KeptBrokenPath { get; private set; }
 
+    /// <summary>Puts the save's text into the temporary file; tests put a disk that fills up here.</summary>
+    internal Action<Stream, string> WriteContent = (stream, text) =>
+    {
+        using var w = new StreamWriter(stream, new System.Text.UTF8Encoding(false), leaveOpen: true);
+        w.Write(text);
+    };
+
     public bool Write(string json)
     {
         if (WritesBlocked)
@@ -42,7 +49,7 @@ public sealed class ProfileFile
         }
         try
         {
-            AtomicFile.WriteAllText(Path, json, BackupPath);
+            AtomicFile.Write(Path, s => WriteContent(s, json), BackupPath);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -59,7 +66,9 @@ public sealed class ProfileFile
         data = null;
         // A process killed in the middle of a save leaves its temporary file behind.
         AtomicFile.RemoveStaleTemporaries(Path);
-        if (!File.Exists(Path)) return ProfileLoadResult.Missing;
+        AtomicFile.RemoveStaleTemporaries(BackupPath);
+        // Something else under the name (a folder, say) is an unreadable save, not a missing one.
+        if (!File.Exists(Path) && !Directory.Exists(Path)) return ProfileLoadResult.Missing;
         if (TryParse(Path, out data, out var error)) return ProfileLoadResult.Loaded;
 
         Log.Error($"PlayerProfile.Load: '{Path}' cannot be read ({error}).");
@@ -78,12 +87,20 @@ public sealed class ProfileFile
         return ProfileLoadResult.BrokenStartedFresh;
     }
 
+    /// <summary>Largest file read as a save; a real one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     static bool TryParse(string path, out GameData? data, out string? error)
     {
         data = null;
         error = null;
         try
         {
+            if (Directory.Exists(path)) { error = "it is a folder, not a file"; return false; }
+            // Pipes and devices report no length: reading one could wait for ever or never end.
+            var length = new FileInfo(path).Length;
+            if (length == 0) { error = "it is empty"; return false; }
+            if (length > MaxFileBytes) { error = $"it is {length} bytes, more than a save file can be"; return false; }
             var text = File.ReadAllText(path);
             using (var doc = JsonDocument.Parse(text))
             {
@@ -110,7 +127,8 @@ public sealed class ProfileFile
         for (int i = 1; File.Exists(kept); i++) kept = $"{Path}.broken-{stamp}-{i}";
         try
         {
-            File.Move(Path, kept);
+            if (Directory.Exists(Path)) Directory.Move(Path, kept);
+            else File.Move(Path, kept);
             KeptBrokenPath = kept;
             Log.Warning($"PlayerProfile.Load: the unreadable file is kept as '{kept}'.");
         }

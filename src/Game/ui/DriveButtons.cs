@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Construction;
@@ -6,7 +7,10 @@ namespace Construction;
 public class PauseButton : Component { public void Click() => Singleton<GUIController>.Instance.showScreen<ScreenPause>(); }
 public class QuestButton : Component { public void Click() => Singleton<GUIController>.Instance.showScreen<ScreenQuest>(); }
 public class Restart : Component { public void Click() => Singleton<GUIController>.Instance.showScreen<ScreenLoading>(); }
-public class CameraButton : Component { public void SwitchCameraMode() { } }
+public class CameraButton : Component
+{
+    public void SwitchCameraMode() => (Camera.Main?.GetComponent<VehCamManager>() ?? FindObjectOfType<VehCamManager>())?.ChangeCamera();
+}
 
 /// <summary>Back to the driving controls.</summary>
 public class ResumeToGameButton : Component
@@ -31,15 +35,12 @@ public class ChangeDriveModeButton : Component
     }
 }
 
-/// <summary>Skips the current mission for a rewarded advertisement (free in debug builds).</summary>
+/// <summary>Skips the current mission for a watched rewarded advertisement.</summary>
 public class SkipMissionButton : Component
 {
     public void Click()
     {
-        var ads = QSAdsManager.Instance;
-        if (!ads.IsRewardedAvailable && !AppInfo.IsDebugBuild) return;
-        if (AppInfo.IsDebugBuild && !ads.IsRewardedAvailable) { Skip(); return; }
-        ads.ShowRewarded(Skip);
+        QSAdsManager.Instance.ShowRewarded(Skip);
     }
 
     public void Skip() => Singleton<MissionController>.Instance.ForceCompleteMission();

@@ -119,9 +119,13 @@ public class GUIController : Singleton<GUIController>
         if (activeScreen != null && activeScreen.screenPauseGame) PauseGame();
     }
 
+    /// <summary>Hides every registered screen. The pop-up goes with them, and so does any pause
+    /// it or the full screen held, so that the next screen alone decides the pause.</summary>
     public void HideAllScreens()
     {
-        if (activeScreen != null && activeScreen.screenPauseGame) ResumeGame();
+        bool popupPaused = activePoppup != null && activePoppup.screenPauseGame;
+        activePoppup = null;
+        if ((activeScreen != null && activeScreen.screenPauseGame) || popupPaused) ResumeGame();
         foreach (var s in screens.ToArray())
             if (s != null) s.Hide();
     }

@@ -10,6 +10,10 @@ public sealed class StartMenuActions : Component
     // The last machine's keys would otherwise hold the arrows the menus move by.
     protected override void Awake() => Engine.Input.InputBindings.Current.SetLayout(MenuLayout);
 
+    // As the mode menu does: a second after the menu shows, missing archives bring the download pop-up.
+    protected override void OnEnable() => Invoke(nameof(CheckDLC), 1f);
+
+    public void CheckDLC() => ScreenDLCLoadingPopup.ShowIfNeeded();
     public void ChooseStory() => Log.Debug("Menu: story mode chosen");
     public void ChooseFree() => Log.Debug("Menu: free mode chosen");
     public void ShowControls() => Engine.Input.ControlsScreen.Open();

@@ -55,6 +55,18 @@ public class ValidatorTests
     }
 
     [Fact]
+    public void Numbers_that_only_look_valid_are_refused()
+    {
+        using var fx = new ContentFixture(("Scenes/odd.scene.json", """
+            { "objects": [ { "name": "P", "components": [ { "$type": "RigPart", "speed": 1e40, "perMode": { "Fast": 1, "7": 2 } } ] } ] }
+            """));
+        var lines = Lines(fx);
+        Assert.Contains("Scenes/odd.scene.json:1: objects[0](P).components[0](RigPart).speed: 1e40 does not fit in Single", lines);
+        Assert.Contains("Scenes/odd.scene.json:1: objects[0](P).components[0](RigPart).perMode.7: '7' is not a key of type RigMode", lines);
+        Assert.Equal(2, lines.Length);
+    }
+
+    [Fact]
     public void Command_line_check_prints_errors_and_exits_with_one_or_zero()
     {
         using var fx = new ContentFixture(("Scenes/ok.scene.json", """{ "objects": [ { "name": "A", "components": [ "TipMarker" ] } ] }"""));

@@ -183,14 +183,49 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty()
+    public void Each_unreadable_file_is_kept_aside_under_its_own_name_and_the_store_starts_empty()
     {
         using var capture = Log.Capture();
-        File.WriteAllText(PrefsFile, "{ this is not json");
+        foreach (var broken in new[] { "{ this is not json", "[1, 2]" })
+        {
+            File.WriteAllText(PrefsFile, broken);
+            Prefs.Reload();
+            Assert.False(Prefs.HasKey("a"));
+        }
+        var kept = Directory.GetFiles(folder.Path, "prefs.json.broken-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "[1, 2]", "{ this is not json" }, kept);
+        Assert.All(capture.Messages(LogLevel.Error), m => Assert.Contains("starting empty", m));
+        Prefs.Save(); // the unreadable file gives way to a readable one
         Prefs.Reload();
-        Assert.False(Prefs.HasKey("a"));
-        Assert.True(File.Exists(PrefsFile + ".broken"));
-        Assert.Contains(capture.Messages(LogLevel.Error), m => m.Contains("unreadable"));
+        Assert.Equal(2, Directory.GetFiles(folder.Path, "prefs.json.broken-*").Length);
+    }
+
+    [Fact]
+    public void A_partly_readable_file_keeps_its_good_entries_and_says_so()
+    {
+        using var capture = Log.Capture();
+        File.WriteAllText(PrefsFile, """{ "a": { "t": "i", "v": "4" }, "b": 5, "c": { "t": "s" }, "d": { "t": "s", "v": "ok" } }""");
+        Prefs.Reload();
+        Assert.Equal((4, "ok", false, false), (Prefs.GetInt("a"), Prefs.GetString("d"), Prefs.HasKey("b"), Prefs.HasKey("c")));
+        var message = Assert.Single(capture.Messages(LogLevel.Error));
+        Assert.Contains("2 entries are not readable", message);
+        Assert.Contains("kept the 2 readable entries", message);
+        Assert.DoesNotContain("starting empty", message);
+    }
+
+    [SkippableFact]
+    public void An_unreadable_file_in_a_folder_that_cannot_be_written_does_not_throw()
+    {
+        File.WriteAllText(PrefsFile, "{ broken");
+        using var readOnly = ReadOnlyFolder.Make(folder.Path);
+        Skip.If(readOnly == null, "this machine lets the tests write everywhere and make no read-only mount");
+        using var capture = Log.Capture();
+        Prefs.Reload();
+        Assert.False(Prefs.HasKey("a")); // reading does not throw
+        Prefs.SetInt("a", 1);
+        Prefs.Save();                     // nor does saving
+        Assert.Contains(capture.Messages(LogLevel.Error), m => m.Contains("could not be kept aside"));
+        Assert.Contains(capture.Messages(LogLevel.Error), m => m.Contains("could not be saved"));
     }
 
     [Fact]

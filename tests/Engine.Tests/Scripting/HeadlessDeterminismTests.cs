@@ -31,7 +31,7 @@ public class HeadlessDeterminismTests
     static string Play(string script)
     {
         using var world = new World();
-        Rand.Seed(HeadlessLoop.Seed);
+        HeadlessLoop.Prepare(world);
         world.Scenes.Register("field", s => { for (int i = 0; i < 3; i++) new GameObject("w" + i).AddComponent<Wanderer>(); });
         world.Scenes.LoadScene("field");
         var runner = new PlayScriptRunner(PlayScript.Parse(script, "run.play"));

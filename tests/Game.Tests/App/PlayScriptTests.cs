@@ -45,6 +45,8 @@ public class PlayScriptTests : IDisposable
     [Theory]
     [InlineData("frobnicate 3", "unknown verb 'frobnicate'")]
     [InlineData("wait seconds soon", "is not a number")]
+    [InlineData("wait shown Menu NaN", "'NaN' is not a number")]
+    [InlineData("wait realtime Infinity", "'Infinity' is not a number")]
     [InlineData("wait shown Nowhere 0.5", "was not shown")]
     [InlineData("expect pref missing.key 3", "is not set")]
     [InlineData("expect save company.money 5", "'data.json' does not exist")]

@@ -10,7 +10,7 @@ public class ContentFilesTests
     public void Every_content_file_is_sound()
     {
         ContentTypes.Include(typeof(GameBoot).Assembly);
-        var errors = ContentValidator.Check(new FolderStore(TextResources.ContentRoot));
+        var errors = ContentValidator.Check(new FolderStore(TextResources.ContentRoot), RequiredContentCheck.Check);
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
     }
 

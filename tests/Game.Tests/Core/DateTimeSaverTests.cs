@@ -51,6 +51,11 @@ public class DateTimeSaverTests
             Assert.Equal(3723, DateTimeSaver.GetDifferenceInSeconds("timer"));
             DateTimeSaver.SetDateTime("timer", now.AddDays(-2).AddSeconds(-1.5));
             Assert.Equal(2 * 86400 + 1, DateTimeSaver.GetDifferenceInSeconds("timer"));
+            // 69 years and more do not fit: the count stops at the largest, never wraps below zero.
+            DateTimeSaver.SetDateTime("timer", new DateTime(1, 1, 1));
+            Assert.Equal(int.MaxValue, DateTimeSaver.GetDifferenceInSeconds("timer"));
+            DateTimeSaver.SetDateTime("timer", now.AddSeconds(90.5));
+            Assert.Equal(-90, DateTimeSaver.GetDifferenceInSeconds("timer"));
         }
         finally { DateTimeSaver.Now = was; }
     }

@@ -38,6 +38,35 @@ public class InvokerTests
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("boom"));
     }
 
+    sealed class Owner : Component
+    {
+        public int Calls;
+        public void Call() => Calls++;
+    }
+
+    [Fact]
+    public void A_call_whose_owner_went_with_its_scene_is_dropped()
+    {
+        using var world = new World();
+        Owner? owner = null;
+        world.Scenes.Register("site", _ => owner = new GameObject("Owner").AddComponent<Owner>());
+        world.Scenes.Register("other", _ => new GameObject("Else"));
+        world.Scenes.LoadScene("site");
+        world.Step(0.01f);
+        var site = owner!;
+        var ran = new List<string>();
+        Invoker.InvokeDelayed(site.Call, 1f);                                   // the method's own object
+        Invoker.InvokeDelayed(() => ran.Add("owned"), 1f, site);                // named owner
+        Invoker.InvokeDelayed(() => ran.Add("free"), 1f);                       // no owner: always runs
+
+        world.Scenes.LoadScene("other");
+        world.Step(0.01f);   // the switch comes at the end of this frame
+        world.Step(0.01f, realDeltaTime: 1.5f);
+        Assert.True(site.IsDestroyed);
+        Assert.Equal(0, site.Calls);
+        Assert.Equal(new[] { "free" }, ran);
+    }
+
     [Fact]
     public void ActivateAfterDelay_shows_its_objects_after_two_real_seconds()
     {

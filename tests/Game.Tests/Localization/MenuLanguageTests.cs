@@ -19,7 +19,9 @@ public class MenuLanguageTests
         {
             GameBoot.Register(world);
             world.Scenes.LoadScene(GameBoot.LoadingScene);
-            world.StepFrames(10);
+            // The menu loads in the background over some frames; its texts localize when it starts.
+            for (int i = 0; i < 600 && world.Scenes.Active.Name != "menu"; i++) world.StepFrames(1);
+            world.StepFrames(2);
             Text Label(string path) => GameObject.Find(path, true)!.GetComponentInChildren<Text>(true)!;
             Assert.Equal("Story", Label("Menu/Buttons/Story").text);
 

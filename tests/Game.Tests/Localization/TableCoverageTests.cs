@@ -24,6 +24,7 @@ public class TableCoverageTests
     static readonly HashSet<string> keyFields = new(StringComparer.Ordinal)
     {
         "_key", "messageKey", "localeKey", "missionName", "missionDescription", "contractName",
+        "_noErrorKey", "_errorNoConnectKey", "_errorNoFreeSpaceKey", "_noErrorButtonKey", "_errorButtonKey", "_errorNoAddressKey", "_errorDamagedKey", "_doneButtonKey",
     };
 
     static readonly JsonDocumentOptions jsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -73,7 +74,8 @@ public class TableCoverageTests
                 break;
             case JsonValueKind.String when field != null && keyFields.Contains(field):
                 var s = e.GetString();
-                if (!string.IsNullOrEmpty(s)) yield return s;
+                // A field of that name may also hold a reference to the text that shows the key ("./Panel/Caption").
+                if (!string.IsNullOrEmpty(s) && !s.StartsWith("./", StringComparison.Ordinal) && !s.StartsWith('#')) yield return s;
                 break;
         }
     }

@@ -54,6 +54,26 @@ public class UILocalizationTests
     }
 
     [Fact]
+    public void A_label_in_the_world_is_filled_like_an_interface_text_and_turns_red_on_a_bad_key()
+    {
+        using var f = new LocalizationFixture("English", ("English", English), ("Russian", Russian));
+        var go = new GameObject("sign");
+        var label = go.AddComponent<Engine.Rendering.WorldText>();
+        label.color = Engine.Rendering.Color.Yellow;
+        var loc = go.AddComponent<UILocalization>();
+        loc.Key = "lines";
+        f.World.Step(0.01f);
+        Assert.Equal("One\nTwo", label.text);
+
+        MonoSingleton<LocalizationService>.Instance.Localization = "Russian";
+        Assert.Equal("Раз\nДва", label.text);
+        loc.Key = "missing";
+        Assert.Equal(Engine.Rendering.Color.Red, label.color);
+        loc.Key = "hello";
+        Assert.Equal(("Привет", Engine.Rendering.Color.Yellow), (label.text, label.color));
+    }
+
+    [Fact]
     public void A_destroyed_text_stops_listening()
     {
         using var f = new LocalizationFixture("English", ("English", English), ("Russian", Russian));

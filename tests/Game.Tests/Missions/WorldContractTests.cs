@@ -79,6 +79,68 @@ public class WorldContractTests
         Assert.True(site.Missions.CurrentContract == null);
         Assert.False(Prefs.HasKey("currentContractId"));
         Assert.Equal(2, Markers.ChildCount);
+
+        // Aborted before its delayed start came: it must not appear after all.
+        contracts.TryStartContract(global::ContractType.Small, 0);
+        site.World.StepFrames(2);
+        contracts.StopContract();
+        site.World.StepSeconds(0.7f);
+        Assert.True(site.Missions.CurrentContract == null);
+        Assert.Equal(2, Markers.ChildCount);
+    }
+
+    [Theory]
+    [InlineData("9", "0", "0")]      // a kind the catalogue does not have
+    [InlineData("1", "50", "0")]     // an id past the kind's list
+    [InlineData("1", "abc", "0")]    // not a number
+    [InlineData("1.5", "0", "0")]    // a number, but not a whole one
+    [InlineData("1", "0", "-2")]     // a mission before the first
+    public void A_stored_contract_that_cannot_be_continued_is_forgotten_and_new_ones_are_offered(string type, string id, string mission)
+    {
+        using var site = new MissionSite(ModeTypes.Free);
+        var contracts = OpenFreeSite(site);
+        void Store(string key, string v)
+        {
+            if (int.TryParse(v, out var i)) Prefs.SetInt(key, i);
+            else if (float.TryParse(v, System.Globalization.CultureInfo.InvariantCulture, out var f)) Prefs.SetFloat(key, f);
+            else Prefs.SetString(key, v);
+        }
+        Store("currentContractType", type);
+        Store("currentContractId", id);
+        Store("currentMissionId", mission);
+
+        contracts.Init();
+        site.World.StepSeconds(0.7f);
+        Assert.Equal(2, Markers.ChildCount);
+        Assert.True(site.Missions.CurrentContract == null);
+        Assert.False(Prefs.HasKey("currentContractType") || Prefs.HasKey("currentContractId") || Prefs.HasKey("currentMissionId"));
+    }
+
+    [Theory]
+    [InlineData("1", " 1 ", true)]   // kind Small, its first contract
+    [InlineData("1", "abc", false)]
+    [InlineData("", "1", false)]
+    [InlineData("1", "0", false)]    // numbers count from 1
+    [InlineData("1", "99", false)]
+    [InlineData("9", "1", false)]
+    public void The_pause_screens_debug_fields_enter_only_a_contract_the_catalogue_has(string type, string number, bool entered)
+    {
+        using var site = new MissionSite(ModeTypes.Free);
+        var contracts = OpenFreeSite(site);
+        contracts.Init();
+        var pause = new GameObject("Pause").AddComponent<ScreenPause>();
+        pause.contractTypeIdInputField = new GameObject("Type").AddComponent<Engine.UI.InputField>();
+        pause.contractIdInputField = new GameObject("Id").AddComponent<Engine.UI.InputField>();
+        pause.contractTypeIdInputField.text = type;
+        pause.contractIdInputField.text = number;
+        site.Gui.AddScreen(pause);
+        site.Gui.showScreen(pause);
+        contracts.tempContractType = global::ContractType.None;
+        contracts.tempContractId = -1;
+
+        pause.StartChosenContract();
+        Assert.Equal(entered, site.Shown<ScreenContractInfo>());
+        Assert.Equal(entered ? (global::ContractType.Small, 0) : (global::ContractType.None, -1), (contracts.tempContractType, contracts.tempContractId));
     }
 
     [Fact]

@@ -138,6 +138,28 @@ public class PlayerDataTests
         }
     }
 
+    sealed class MoneyDisplay : Component
+    {
+        public int Shown = -1;
+        public void OnMoney(int old, int now, PlayerData data) => Shown = now;
+    }
+
+    [Fact]
+    public void A_money_display_of_a_scene_that_is_gone_is_not_told_and_a_throwing_one_stops_no_other()
+    {
+        using var f = new ProfileFixture(ModeTypes.Story);
+        f.Profile.InitStoryMode();
+        var gone = new GameObject("Old HUD").AddComponent<MoneyDisplay>();
+        var live = new GameObject("HUD").AddComponent<MoneyDisplay>();
+        f.Profile.AddChangeMoneyActoin(gone.OnMoney);
+        f.Profile.AddChangeMoneyActoin((_, _, _) => throw new InvalidOperationException("display broke"));
+        f.Profile.AddChangeMoneyActoin(live.OnMoney);
+        EngineObject.DestroyImmediate(gone.GameObject);
+        f.Data.ChangeMoney(500, false);
+        Assert.Equal((-1, 100500), (gone.Shown, live.Shown));
+        Assert.True(f.Log.Contains("display broke"));
+    }
+
     [Fact]
     public void Buying_puts_a_vehicle_in_delivery_once_and_ending_delivery_removes_it()
     {
@@ -174,6 +196,22 @@ public class PlayerDataTests
         Assert.Empty(f.Data.companyData.avaliableCars);
         Assert.True(f.Data.IsCarLocked("Truck"));
         f.Data.DestroyRandomCar(false); // empty list: nothing happens
+    }
+
+    [Fact]
+    public void Vehicles_lost_at_random_follow_the_engines_seeded_generator()
+    {
+        using var f = new ProfileFixture(ModeTypes.Free);
+        List<string> Lose()
+        {
+            f.Data.Init();
+            Rand.Seed(7);
+            for (int i = 0; i < 4; i++) f.Data.DestroyRandomCar(false);
+            return f.Data.freeModeData.avaliableCars.ToList();
+        }
+        var first = Lose();
+        Assert.Equal(19, first.Count);
+        Assert.Equal(first, Lose()); // a headless run that loses machines repeats
     }
 
     [Fact]

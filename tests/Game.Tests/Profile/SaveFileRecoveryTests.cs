@@ -22,6 +22,7 @@ public class SaveFileRecoveryTests
     [InlineData("truncated")]
     [InlineData("empty")]
     [InlineData("not a record")]
+    [InlineData("a folder")]
     public void An_unreadable_file_is_kept_aside_and_the_backup_restores_progress(string damage)
     {
         using var f = new ProfileFixture(ModeTypes.Story);
@@ -29,18 +30,24 @@ public class SaveFileRecoveryTests
         f.Data.ChangeMoney(-100, autoSave: true);   // backup: 100000
         f.Data.ChangeMoney(-100, autoSave: true);   // file: 99800, backup: 99900
         var good = File.ReadAllText(f.DataFile);
-        var broken = damage switch { "truncated" => good[..(good.Length / 2)], "empty" => "", _ => "[1, 2]" };
+        var broken = damage switch { "truncated" => good[..(good.Length / 2)], "empty" or "a folder" => "", _ => "[1, 2]" };
         File.WriteAllText(f.DataFile, broken);
+        if (damage == "a folder")
+        {
+            File.Delete(f.DataFile);
+            Directory.CreateDirectory(Path.Combine(f.DataFile, "inside"));
+        }
 
         f.Profile.Load();
 
         Assert.Equal(99900, f.Data.companyData.money);
-        var kept = Assert.Single(Directory.GetFiles(f.Folder.Path, "data.json.broken-*"));
-        Assert.Equal(broken, File.ReadAllText(kept));
+        var kept = Assert.Single(Directory.GetFileSystemEntries(f.Folder.Path, "data.json.broken-*"));
+        if (damage == "a folder") Assert.True(Directory.Exists(Path.Combine(kept, "inside")));
+        else Assert.Equal(broken, File.ReadAllText(kept));
         Assert.Contains("99900", File.ReadAllText(f.DataFile)); // the backup's content is the file again
         Assert.Contains(f.Log.Messages(LogLevel.Warning), m => m.Contains("restored from the backup"));
-        Assert.Equal(PlayerProfile.RESTORED_NOTICE_KEY, f.Profile.TakeLoadNotice());
-        Assert.Null(f.Profile.TakeLoadNotice()); // told once
+        Assert.Equal(PlayerProfile.RESTORED_NOTICE_KEY, f.Profile.TakeNotice());
+        Assert.Null(f.Profile.TakeNotice()); // told once
     }
 
     [Fact]
@@ -56,7 +63,7 @@ public class SaveFileRecoveryTests
         var kept = Assert.Single(Directory.GetFiles(f.Folder.Path, "data.json.broken-*"));
         Assert.StartsWith("{\"DataCompany\"", File.ReadAllText(kept));
         Assert.Contains(f.Log.Messages(LogLevel.Error), m => m.Contains("cannot be read either"));
-        Assert.Equal(PlayerProfile.STARTED_FRESH_NOTICE_KEY, f.Profile.TakeLoadNotice());
+        Assert.Equal(PlayerProfile.STARTED_FRESH_NOTICE_KEY, f.Profile.TakeNotice());
         Assert.Contains("100000", File.ReadAllText(f.DataFile));
     }
 
@@ -75,7 +82,7 @@ public class SaveFileRecoveryTests
         Assert.Equal((3, true), (c.id, c.locked));
         Assert.Equal(0, f.Data.freeModeData.money);
         Assert.NotNull(f.Data.achivments);
-        Assert.Null(f.Profile.TakeLoadNotice());
+        Assert.Null(f.Profile.TakeNotice());
     }
 
     [Fact]
@@ -97,6 +104,6 @@ public class SaveFileRecoveryTests
 
         Assert.Contains("NEW GAME", box.settings.messageText.text);
         Assert.Same(box, gui.activePoppup);
-        Assert.Null(f.Profile.TakeLoadNotice());
+        Assert.Null(f.Profile.TakeNotice());
     }
 }

@@ -54,7 +54,7 @@ public class SaveFileTests
         f.Profile.InitFreeMode();
         using var doc = f.ReadFile();
         var mode = doc.RootElement.GetProperty("DataFreeMode");
-        Assert.Equal(new[] { "gameData", "statsData" }, mode.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[] { "gameData", "statsData", "statsHistory" }, mode.EnumerateObject().Select(p => p.Name));
         Assert.Equal(new[] { "money", "contracts", "purchasedCars", "avaliableCars", "inDeliveringCars", "inDeliveringCarsTimers",
                              "currentHistoryStepId", "storyFinished", "failedMissionCount" },
             mode.GetProperty("gameData").EnumerateObject().Select(p => p.Name));

@@ -24,7 +24,8 @@ public class SaveKillTests
         if (OperatingSystem.IsWindows()) return; // SIGKILL is a POSIX signal
         var rng = new Random();
         using var folder = new Core.TempDataFolder();
-        for (int round = 0; round < 4; round++)
+        // Enough rounds that a kill lands inside the backup's replacement now and then.
+        for (int round = 0; round < 16; round++)
         {
             using var child = StartSaveLoop(folder.Path);
             try
@@ -40,9 +41,13 @@ public class SaveKillTests
                 child.WaitForExit(10000);
             }
 
-            var text = File.ReadAllText(folder.File(PlayerData.DATA_FILE_NAME));
-            var data = JsonRecords.FromJson<GameData>(text);
-            Assert.Equal(23, data.DataFreeMode.gameData.avaliableCars.Length);
+            foreach (var name in new[] { PlayerData.DATA_FILE_NAME, PlayerData.DATA_FILE_NAME + ProfileFile.BACKUP_SUFFIX })
+            {
+                var path = folder.File(name);
+                if (!File.Exists(path)) { Assert.Equal(0, round); continue; } // no backup before the second save
+                var data = JsonRecords.FromJson<GameData>(File.ReadAllText(path));
+                Assert.Equal(23, data.DataFreeMode.gameData.avaliableCars.Length);
+            }
         }
         // The next start clears what the killed saves left behind.
         using var world = new World();

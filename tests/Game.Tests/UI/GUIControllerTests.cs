@@ -74,6 +74,61 @@ public class GUIControllerTests
         Assert.Null(gui.activePoppup);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    public void A_full_screen_shown_over_a_pausing_popup_takes_over_the_pause(bool nextPauses, float after)
+    {
+        using var world = new World();
+        MakeScreen<Controls>("Controls");
+        var popup = MakeScreen<Popup>("Dialog", pauses: true, popup: true);
+        var next = MakeScreen<ScreenPause>("Next", pauses: nextPauses);
+        var gui = Manager();
+        gui.showScreen<Controls>();
+        gui.showScreen<Popup>();   // a dialog over the controls, whose yes opens a full screen
+        gui.showScreen<ScreenPause>();
+        Assert.Equal(after, Time.timeScale);
+        Assert.Equal(nextPauses, Singleton<AudioManager>.Instance.isBackgroundSoundMuted);
+        Assert.Null(gui.activePoppup);
+        Assert.False(popup.IsShown);
+        Assert.True(next.IsShown);
+        // One resume still undoes any number of pauses.
+        gui.PauseGame();
+        gui.PauseGame();
+        gui.ResumeGame();
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    sealed class GameTimeWaiter : Component
+    {
+        public bool Done;
+        protected override void Start() => StartCoroutine(Wait());
+        System.Collections.IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(0.5f);
+            Done = true;
+        }
+    }
+
+    [Fact]
+    public void A_scene_loaded_while_paused_starts_with_the_clock_running()
+    {
+        using var world = new World();
+        GameTimeWaiter? waiter = null;
+        world.Scenes.Register("paused", _ => MakeScreen<ScreenPause>("Pause", pauses: true));
+        world.Scenes.Register("next", _ => waiter = new GameObject("Waiter").AddComponent<GameTimeWaiter>());
+        world.Scenes.LoadScene("paused");
+        world.Step(0.01f);
+        Manager().showScreen<ScreenPause>();
+        Assert.Equal(0f, Time.timeScale);
+
+        world.Scenes.LoadScene("next");
+        world.Step(0.01f);
+        Assert.Equal(1f, Time.timeScale);
+        world.StepSeconds(0.6f);
+        Assert.True(waiter!.Done);
+    }
+
     [Fact]
     public void Showing_a_full_screen_hides_every_registered_screen_and_a_derived_class_matches_first()
     {

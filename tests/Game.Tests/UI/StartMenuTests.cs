@@ -22,6 +22,24 @@ public class StartMenuTests
     }
 }
 
+public class ChooseModeButtonTests
+{
+    [Theory]
+    [InlineData("7")]
+    [InlineData("-1")]
+    [InlineData("Sandbox")]
+    public void A_mode_named_by_content_must_be_one_the_game_has(string name)
+    {
+        using var world = new World();
+        using var log = Log.Capture();
+        var profile = Singleton<PlayerProfile>.Instance;
+        profile.currentGameState = ModeTypes.None;
+        new GameObject("Button").AddComponent<ChooseModeButton>().OnClick(name);
+        Assert.Equal(ModeTypes.None, profile.currentGameState);
+        Assert.True(log.Contains("ChooseModeButton: unknown mode " + name));
+    }
+}
+
 public class LeverKeysReachTheScreenManagerTests
 {
     [Fact]

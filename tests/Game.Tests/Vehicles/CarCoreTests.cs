@@ -56,6 +56,21 @@ public class CarCoreTests
         return new Rig { World = world, Controller = controller, Car = car, WorkCollider = work, Dialog = dialog };
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // a machine made immovable by work mode stays so
+    public void A_moved_body_is_held_for_a_tenth_of_a_second_then_moves_as_it_did_before(bool kinematicBefore)
+    {
+        var rig = Build();
+        using var world = rig.World;
+        var body = rig.Car.GetComponent<RigidBody>()!;
+        body.IsKinematic = kinematicBefore;
+        rig.Controller.StartCoroutine(rig.Controller.cr_KillVelocity(rig.Car.GameObject));
+        Assert.True(body.IsKinematic);
+        world.StepSeconds(0.15f, 0.01f);
+        Assert.Equal(kinematicBefore, body.IsKinematic);
+    }
+
     static GameObject Wall(Vector3 at, bool trigger = false)
     {
         var wall = new GameObject("Wall");

@@ -15,7 +15,7 @@ internal sealed class ArchiveLoads : IFrameSystem
     sealed class Job
     {
         public required ArchiveLoadOperation Op;
-        public Task<AssetArchive> Task = null!;
+        public Task<AssetArchive>? Task;
         public volatile float Progress;
     }
 
@@ -42,9 +42,17 @@ internal sealed class ArchiveLoads : IFrameSystem
     {
         var op = new ArchiveLoadOperation { Path = path };
         var job = new Job { Op = op };
-        job.Task = Task.Run(() => AssetArchive.Read(path, p => job.Progress = p));
+        // A deterministic run reads in the next frame step on this thread instead, so the frame the
+        // read ends in does not depend on how soon a busy machine gives a worker its turn.
+        if (!world.Deterministic) job.Task = Task.Run(() => AssetArchive.Read(path, p => job.Progress = p));
         jobs.Add(job);
         return op;
+    }
+
+    static Task<AssetArchive> ReadHere(string path)
+    {
+        try { return Task.FromResult(AssetArchive.Read(path, null)); }
+        catch (Exception e) { return Task.FromException<AssetArchive>(e); }
     }
 
     public void FrameStep()
@@ -52,6 +60,7 @@ internal sealed class ArchiveLoads : IFrameSystem
         for (int i = jobs.Count - 1; i >= 0; i--)
         {
             var job = jobs[i];
+            job.Task ??= ReadHere(job.Op.Path);
             if (!job.Task.IsCompleted)
             {
                 job.Op.Progress = Math.Min(job.Progress, 0.99f);

@@ -38,27 +38,22 @@ public sealed class AssetArchive : IContentStore
 
     internal static AssetArchive Read(string path, Action<float>? progress)
     {
-        byte[] data;
-        try
-        {
-            using var f = File.OpenRead(path);
-            data = new byte[f.Length];
-            int read = 0;
-            while (read < data.Length)
-            {
-                int n = f.Read(data, read, Math.Min(1 << 20, data.Length - read));
-                if (n == 0) break;
-                read += n;
-                progress?.Invoke(0.5f * read / data.Length);
-            }
-        }
+        // Read from the file as the entries are checked: the archive's bytes are never held whole.
+        FileStream f;
+        try { f = File.OpenRead(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ArchiveException($"Archive '{path}' cannot be read: {e.Message}");
         }
-        using var mem = new MemoryStream(data, writable: false);
-        var (manifest, files) = ArchiveReader.Read(mem, path, p => progress?.Invoke(0.5f + 0.5f * p));
-        return new AssetArchive(path, manifest, files);
+        using (f)
+        {
+            try
+            {
+                var (manifest, files) = ArchiveReader.Read(f, path, progress);
+                return new AssetArchive(path, manifest, files);
+            }
+            catch (IOException e) { throw new ArchiveException($"Archive '{path}' cannot be read: {e.Message}"); }
+        }
     }
 
     internal void Attach(ContentLibrary lib)

@@ -32,6 +32,6 @@ public class TaskSwitchCarMode : Task
         Unsubscribe();
         int start = starts;
         // A step left over from an earlier start of this task must not count for this one.
-        Invoker.InvokeDelayed(() => { if (this && IsRunning && start == starts) NextStep(); }, delayBeforStep);
+        Invoker.InvokeDelayed(() => { if (this && IsRunning && start == starts) NextStep(); }, delayBeforStep, this);
     }
 }

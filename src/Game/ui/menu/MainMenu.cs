@@ -39,7 +39,7 @@ public class SelectModeMenu : Component
         GameObject.SetActive(true);
     }
 
-    public void CheckDLC() => Log.Debug("CheckDLC");
+    public void CheckDLC() => ScreenDLCLoadingPopup.ShowIfNeeded();
 }
 
 /// <summary>Sets the mode and starts it: story opens the contract list, free mode loads the world.</summary>
@@ -62,7 +62,8 @@ public class ChooseModeButton : Component
 
     public void OnClick(string typeName)
     {
-        if (Enum.TryParse<ModeTypes>(typeName, out var t)) OnClick(t);
+        // A number parses too ("7"): only a mode the game has may be chosen.
+        if (Enum.TryParse<ModeTypes>(typeName, out var t) && Enum.IsDefined(t)) OnClick(t);
         else Log.Error("ChooseModeButton: unknown mode " + typeName);
     }
 

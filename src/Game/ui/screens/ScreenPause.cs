@@ -77,4 +77,26 @@ public class ScreenPause : Screen
     public void DebugLast() => Missions.StartLastMission();
     public void ShowChooseContract() => chooseContractPanelGO?.SetActive(true);
     public void HideChooseContract() => chooseContractPanelGO?.SetActive(false);
+
+    /// <summary>Debug: enters the free-mode contract typed into the two fields, a kind number and a
+    /// contract number counted from 1. Anything else than two such numbers only logs.</summary>
+    public void StartChosenContract()
+    {
+        HideChooseContract();
+        Resume();
+        var contracts = FreeModeLinks.GetContractsController();
+        if (!TryReadNumber(contractTypeIdInputField, out int type) || !TryReadNumber(contractIdInputField, out int number)
+            || contracts == null || !contracts.IsKnownContract((global::ContractType)type, number - 1))
+        {
+            Log.Warning($"ScreenPause: no free-mode contract '{contractTypeIdInputField?.text}' / '{contractIdInputField?.text}' to start.");
+            return;
+        }
+        contracts.OnEnterContractZone((global::ContractType)type, number - 1);
+    }
+
+    static bool TryReadNumber(InputField? field, out int value)
+    {
+        value = 0;
+        return field != null && int.TryParse(field.text.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value);
+    }
 }

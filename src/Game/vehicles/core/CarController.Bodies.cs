@@ -49,12 +49,15 @@ public partial class CarController
         return GetFirstCollider(body) == other;
     }
 
-    /// <summary>Stops a body that was just moved: immovable for 0.1 s, then free again.</summary>
+    /// <summary>Stops a body that was just moved: immovable for 0.1 s, then as it was before (a
+    /// machine in work mode stays immovable).</summary>
     public IEnumerator cr_KillVelocity(GameObject target)
     {
         var body = target != null ? target.GetComponent<RigidBody>() : null;
-        if (body != null) body.IsKinematic = true;
+        if (body == null) yield break;
+        bool wasKinematic = body.IsKinematic;
+        body.IsKinematic = true;
         yield return new WaitForSeconds(0.1f);
-        if (body != null) body.IsKinematic = false;
+        if (body != null) body.IsKinematic = wasKinematic;
     }
 }

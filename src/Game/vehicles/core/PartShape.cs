@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
-using Construction.Demo;
 
 namespace Construction;
 
@@ -30,6 +29,8 @@ public enum PartTexture { None = 0, Tread = 1, Stripes = 2, Soil = 3 }
 public class PartShape : Component
 {
     public PartShapeKind shape;
+    /// <summary>The paint of the part, given to its renderer when that has none (a part then needs no renderer of its own in content).</summary>
+    public Material? material;
     public Vector3 size = Vector3.One;
     public int segments = 20;
     /// <summary>A made texture put on the part's material when that has none (track shoes, stripes, soil).</summary>
@@ -44,6 +45,7 @@ public class PartShape : Component
     {
         var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         if (renderer.mesh == null) renderer.mesh = MeshFor(shape, size, segments);
+        if (renderer.material == null && material != null) renderer.material = material;
         if (texture != PartTexture.None && renderer.material is { } m && m.texture == null) m.texture = TextureFor(texture);
         if (meshColliders)
             foreach (var c in GetComponents<MeshCollider>())
@@ -63,7 +65,7 @@ public class PartShape : Component
             case PartShapeKind.TrackBelt:
                 var key = (shape, size, segments);
                 if (belts.TryGetValue(key, out var belt) && belt) return belt;
-                return belts[key] = DemoParts.TrackBelt(size.X, size.Y, size.Z);
+                return belts[key] = PartMeshes.TrackBelt(size.X, size.Y, size.Z);
             default:
                 return PrimitiveShape.SharedMesh(PrimitiveKind.Box, size, segments);
         }
@@ -74,7 +76,7 @@ public class PartShape : Component
         if (textures.TryGetValue(kind, out var t) && t) return t;
         t = kind switch
         {
-            PartTexture.Tread => DemoParts.TreadTexture(),
+            PartTexture.Tread => PartMeshes.TreadTexture(),
             PartTexture.Stripes => TextureGen.Checker(32, 4, new Color(0.95f, 0.75f, 0.1f), new Color(0.1f, 0.1f, 0.1f)),
             _ => TextureGen.Noise(64, new Color(0.33f, 0.24f, 0.16f), new Color(0.52f, 0.4f, 0.27f), 7),
         };

@@ -34,5 +34,6 @@ static class VehiclePhysicsLink
         if (chase == null) return;
         chase.Target = car.Transform;
         chase.Init();
+        camera.GetComponent<VehCamManager>()?.ResetCamera();
     }
 }

@@ -21,6 +21,7 @@ public class ContainerControl : Component, IContentReceiveListener, ITriggerHand
     public UnloadingContentZone? unloadingZone;
     public bool hideZoneByFilled;
     public ParticleSystem[] particles = Array.Empty<ParticleSystem>();
+    public Engine.Audio.AudioSource? pourSound;
 
     protected override void Awake()
     {
@@ -91,5 +92,6 @@ public class ContainerControl : Component, IContentReceiveListener, ITriggerHand
         }
         foreach (var p in particles)
             p.Alive()?.Play();
+        pourSound.Alive()?.Play();
     }
 }

@@ -10,7 +10,7 @@ namespace Construction;
 /// </summary>
 public class DumpBodyLift : WorkPart
 {
-    public string axisName = "TruckBody";
+    [ReadsInput(InputNameKind.Axis)] public string axisName = "TruckBody";
     public Transform? hinge;
     public float minAngle;
     public float maxAngle = 65f;

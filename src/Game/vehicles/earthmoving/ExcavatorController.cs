@@ -17,7 +17,10 @@ public class ExcavatorController : WorkPart
     public Material? leftTrack, rightTrack;
     public float trackMovementSpeed = 0.05f;
     public float trackRotationSpeed = 0.25f;
-    public string armInputAxis = "", smallArmInputAxis = "", scoopInputAxis = "";
+    [ReadsInput(InputNameKind.Axis, Mode = "WorkMode")] public string turretInputAxis = TurretAxis;
+    [ReadsInput(InputNameKind.Axis, Mode = "WorkMode")] public string armInputAxis = "";
+    [ReadsInput(InputNameKind.Axis, Mode = "WorkMode")] public string smallArmInputAxis = "";
+    [ReadsInput(InputNameKind.Axis, Mode = "WorkMode")] public string scoopInputAxis = "";
     public RigidBody? rb;
     public float speedOfExcavator = 20f;
     public float speedOfArm = 20f;
@@ -55,7 +58,7 @@ public class ExcavatorController : WorkPart
         }
         playHydraulicSound = false;
         var input = InputAxes.Current;
-        float h = input.Get(TurretAxis);
+        float h = input.Get(turretInputAxis);
         if (h != 0 && tower != null)
         {
             var e = tower.LocalEulerAngles;

@@ -18,8 +18,8 @@ public class FrontalLoaderControl : Component
 
     public Transform? arm;
     public ScoopControl? scoop;
-    public string armAxisName = "";
-    public string scoopAxisName = "";
+    [ReadsInput(InputNameKind.Axis, Mode = "WorkMode")] public string armAxisName = "";
+    [ReadsInput(InputNameKind.Axis, Mode = "WorkMode")] public string scoopAxisName = "";
     public Quaternion startArmRotate = Quaternion.Identity;
     public float currentArmAngle;
     public Quaternion startScoopRotate = Quaternion.Identity;

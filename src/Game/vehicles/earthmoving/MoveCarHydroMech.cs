@@ -3,7 +3,8 @@ using Engine;
 
 namespace Construction;
 
-/// <summary>Slides a piston rod out of its cylinder by as much as its two joint points moved apart.</summary>
+/// <summary>Slides a piston rod out of its cylinder by as much as its two joint points moved apart.
+/// Without points of its own it follows those of the cylinder it sits in.</summary>
 public class MoveCarHydroMech : Component
 {
     public Transform? jointPointSource;
@@ -13,6 +14,11 @@ public class MoveCarHydroMech : Component
 
     protected override void Start()
     {
+        if (jointPointSource == null && jointPointDestination == null && GetComponentInParent<RotateCarHydroMech>() is { } cylinder)
+        {
+            jointPointSource = cylinder.jointPointSource;
+            jointPointDestination = cylinder.jointPointDestination;
+        }
         if (jointPointSource == null || jointPointDestination == null) return;
         startDistance = Vector3.Distance(jointPointSource.Position, jointPointDestination.Position);
         startPosition = Transform.LocalPosition;
