@@ -37,7 +37,16 @@ public sealed class UIFocus
     MoveDirection? repeating;
     float repeatTimer;
 
-    public UIFocus() => visitor = Visit;
+    IInputDevice? device;
+    readonly Predicate<Key> keyUp;
+    readonly Predicate<GamepadButton> padUp;
+
+    public UIFocus()
+    {
+        visitor = Visit;
+        keyUp = k => device == null || !device.IsKeyDown(k);
+        padUp = b => device == null || !device.IsGamepadButtonDown(b);
+    }
 
     public static UIFocus Current => World.Current.Service<UIFocus>();
 
@@ -77,8 +86,9 @@ public sealed class UIFocus
     public void Process(IInputDevice d, bool keyboardTaken = false)
     {
         Collect();
-        ownedKeys.RemoveWhere(k => !d.IsKeyDown(k));
-        ownedPad.RemoveWhere(b => !d.IsGamepadButtonDown(b));
+        device = d;
+        ownedKeys.RemoveWhere(keyUp);
+        ownedPad.RemoveWhere(padUp);
         if (backButtonHeld != null) { InputAxes.Current.ReleaseButton(backButtonHeld); backButtonHeld = null; }
         if (d.WasMousePressed(MouseButton.Left) || d.Touches.Count > 0) FocusVisible = false;
         if (candidates.Count == 0) { repeating = null; return; }
@@ -252,7 +262,7 @@ public sealed class UIFocus
         var screen = UIScreen.Current;
         screenW = screen.Width;
         screenH = screen.Height;
-        UITree.RunLayout();
+        // The event system has laid the canvases out this frame already.
         foreach (var canvas in CanvasRegistry.Current.RootCanvases()) UITree.Walk(canvas, visitor);
         var f = Focused;
         if (f == null && EventSystem.Current.SelectedGameObject is { } sel && sel.GetComponent<Selectable>() != null && !IsCandidateObject(sel))
