@@ -43,7 +43,8 @@ public abstract class Selectable : Component, IEventAcceptor, IPointerDownHandle
     public bool AcceptsEvents => IsInteractable();
 
     public SelectionState State =>
-        !IsInteractable() ? SelectionState.Disabled : pressed ? SelectionState.Pressed : hovered ? SelectionState.Highlighted : SelectionState.Normal;
+        !IsInteractable() ? SelectionState.Disabled : pressed ? SelectionState.Pressed
+        : hovered || (IsSelected && World.HasCurrent && UIFocus.Current.FocusVisible) ? SelectionState.Highlighted : SelectionState.Normal;
 
     public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
