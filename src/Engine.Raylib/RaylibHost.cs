@@ -39,6 +39,14 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
 
     public bool IsOpen => open;
 
+    /// <summary>Builds the overlay ahead of drawing and says whether it changed since the last frame.</summary>
+    public Func<bool>? OverlayChanged { get; set; }
+
+    /// <summary>Frames an unchanged, camera-less screen (a menu) goes without being drawn again;
+    /// the window keeps showing the last picture meanwhile.</summary>
+    public const int IdleRedrawInterval = 30;
+    int framesSinceDrawn, drawnWidth, drawnHeight;
+
     /// <summary>The frame-rate counter in the corner; on in debug builds.</summary>
     public bool ShowFrameRate { get; set; } = AppInfo.IsDebugBuild;
 
@@ -88,6 +96,17 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         ApplySettings(world);
         world.Service<Display>().SetSize(GetScreenWidth(), GetScreenHeight());
         world.BeginFrame(frameSeconds, frameSeconds);
+        if (!MustDraw(world))
+        {
+            // Nothing on screen moved: read the devices, leave the picture as it is.
+            PollInputEvents();
+            pacer.Wait(world.Service<GraphicsSettings>().frameCap);
+            world.EndFrame();
+            return true;
+        }
+        framesSinceDrawn = 0;
+        drawnWidth = GetScreenWidth();
+        drawnHeight = GetScreenHeight();
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(30, 34, 40, 255));
         Renderer?.Render(world);
@@ -106,6 +125,16 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     }
 
     readonly FramePacer pacer = new();
+
+    // A software renderer spends most of an idle menu's time redrawing the same picture.
+    bool MustDraw(World world)
+    {
+        bool overlay = OverlayChanged?.Invoke() ?? true;
+        return overlay || pendingShots.Count > 0 || ShowFrameRate || Draw != null
+            || world.Service<RenderRegistry>().Cameras.Count > 0
+            || GetScreenWidth() != drawnWidth || GetScreenHeight() != drawnHeight
+            || ++framesSinceDrawn >= IdleRedrawInterval;
+    }
     int appliedWidth, appliedHeight;
     bool appliedVsync, appliedFullscreen;
 

@@ -22,6 +22,7 @@ public sealed class RaylibUI : IDisposable
         if (host.Renderer != null) host.Renderer.Fonts = ui.Fonts;
         InputSystem.Install(world, new RaylibInputDevice());
         host.DrawOverlay += ui.Painter.Paint;
+        host.OverlayChanged = ui.Painter.Prepare;
         ui.Painter.TextureResolver = o =>
             o is Engine.Rendering.Texture et && host.Renderer is { } r && r.Textures.TryGet(et, out var tex, out var flip) ? (tex, flip) : null;
         world.BeforeUpdate += ToggleFullScreenOnRequest;
