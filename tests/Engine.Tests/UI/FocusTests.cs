@@ -84,6 +84,17 @@ public class FocusTests
         s.Device.ReleaseMouse();
         s.World.Step(1f / 60f);
         Assert.False(UIFocus.Current.FocusVisible);
+
+        // A button clicked with the mouse keeps no ring, and Enter does not press it again.
+        s.Clicks.Clear();
+        s.Device.MoveMouse(new Vector2(200, 225));
+        s.Device.HoldMouse();
+        s.World.Step(1f / 60f);
+        s.Device.ReleaseMouse();
+        s.World.Step(1f / 60f);
+        s.Tap(Key.Enter);
+        Assert.Equal(new[] { "Middle" }, s.Clicks);
+        Assert.Equal("Top", s.Focused); // the key put the focus on the first control instead
     }
 
     [Fact]

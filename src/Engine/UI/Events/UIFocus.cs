@@ -192,7 +192,8 @@ public sealed class UIFocus
     /// (the "Next" of a text page), or else the focus goes to the first.</summary>
     public void Submit()
     {
-        var s = Focused;
+        // A button last pressed with the mouse is not pressed again by Enter while driving.
+        var s = FocusVisible ? Focused : null;
         if (s == null && candidates.Count == 1) s = candidates[0];
         if (s == null) { Focus(candidates[0]); return; }
         if (s is ISubmitHandler h)
@@ -264,15 +265,6 @@ public sealed class UIFocus
         screenH = screen.Height;
         // The event system has laid the canvases out this frame already.
         foreach (var canvas in CanvasRegistry.Current.RootCanvases()) UITree.Walk(canvas, visitor);
-        var f = Focused;
-        if (f == null && EventSystem.Current.SelectedGameObject is { } sel && sel.GetComponent<Selectable>() != null && !IsCandidateObject(sel))
-            FocusVisible = false;
-    }
-
-    bool IsCandidateObject(GameObject go)
-    {
-        foreach (var c in candidates) if (c.GameObject == go) return true;
-        return false;
     }
 
     void Visit(UIElementVisit v)
