@@ -138,7 +138,12 @@ public static class Program
             bool lastFrame = o.Frames.HasValue && frame == o.Frames.Value - 1;
             if (lastFrame && o.Screenshot != null) host.TakeScreenshot(o.Screenshot);
             frameTimer.Restart();
-            if (!host.Frame(world, dt)) break;
+            if (!host.Frame(world, dt))
+            {
+                // The window was closed: the game is told it is quitting, so it saves what it keeps.
+                if (!AppInfo.QuitRequested) AppInfo.Quit();
+                break;
+            }
             stats.Add(frameTimer.Elapsed.TotalMilliseconds);
             frame++;
             if (ShouldStop(o, runner, frame))

@@ -89,11 +89,16 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
 
     /// <summary>Runs one frame: update with the real frame time, draw, end of frame.
     /// Returns false once the window was asked to close.</summary>
+    bool wasFocused = true;
+
     public bool Frame(World world, float frameSeconds)
     {
         if (WindowShouldClose()) return false;
         Hook(world);
         ApplySettings(world);
+        bool focused = IsWindowFocused();
+        if (wasFocused && !focused) AppInfo.RaiseFocusLost();
+        wasFocused = focused;
         world.Service<Display>().SetSize(GetScreenWidth(), GetScreenHeight());
         world.BeginFrame(frameSeconds, frameSeconds);
         if (!MustDraw(world))

@@ -51,11 +51,8 @@ public static class ContentTypes
         {
             if (byName != null) return byName;
             var table = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-            var engine = typeof(Component).Assembly;
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies().Concat(included).Distinct())
+            foreach (var asm in Assemblies())
             {
-                if (asm.IsDynamic) continue;
-                if (asm != engine && !asm.GetReferencedAssemblies().Any(n => n.Name == engine.GetName().Name)) continue;
                 Type[] types;
                 try { types = asm.GetTypes(); }
                 catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }

@@ -23,10 +23,10 @@ public sealed class ChaseCamera : Component
     /// <summary>Axis that swings the camera round the target (the camera orbit), degrees per second at full.</summary>
     [Input.ReadsInput(Input.InputNameKind.Axis)] public string orbitAxis = "HorizontalTouch";
     public float orbitSpeed = 90f;
-    /// <summary>Zoom: a held axis (keys) eases the distance by <see cref="zoomRate"/> per second,
-    /// a stepped one (the wheel, in notches) by <see cref="zoomStep"/> a notch; both within the limits.</summary>
-    public string zoomAxis = "CameraZoom", zoomStepAxis = "CameraZoomStep";
-    public float zoomRate = 1.2f, zoomStep = 0.12f;
+    /// <summary>Zoom: the axis (wheel notches, or +/- held) brings the camera <see cref="zoomStep"/>
+    /// of its distance closer per notch or frame, within the limits.</summary>
+    public string zoomAxis = "CameraZoom";
+    public float zoomStep = 0.04f;
     public float minZoom = 0.4f, maxZoom = 2.5f;
 
     float yaw, orbit, zoom = 1f;
@@ -70,8 +70,8 @@ public sealed class ChaseCamera : Component
         float turn = Input.InputBindings.Current.InvertOrbit ? -1f : 1f;
         if (orbitAxis.Length > 0)
             orbit = MathF.IEEERemainder(orbit + turn * axes.Get(orbitAxis) * orbitSpeed * MathF.PI / 180f * dt, 2 * MathF.PI);
-        // Wheel notches and held keys both zoom; in closer means a shorter distance.
-        float zoomIn = (zoomAxis.Length > 0 ? axes.Get(zoomAxis) * zoomRate * dt : 0f) + (zoomStepAxis.Length > 0 ? axes.Get(zoomStepAxis) * zoomStep : 0f);
+        // In closer means a shorter distance.
+        float zoomIn = zoomAxis.Length > 0 ? axes.Get(zoomAxis) * zoomStep : 0f;
         zoom = Math.Clamp(zoom * MathF.Exp(-zoomIn), minZoom, maxZoom);
         currentHeight += (t.Position.Y + height * zoom - currentHeight) * (1f - MathF.Exp(-heightDamping * dt));
         var pos = Transform.Position;

@@ -107,3 +107,23 @@ public class AudioManagerTests
         }
     }
 }
+
+public class MachineSoundTemplateTests
+{
+    [Theory]
+    [InlineData("Templates/Vehicles/Truck")]
+    [InlineData("Templates/Vehicles/Excavator")]
+    [InlineData("Templates/Vehicles/Bulldozer")]
+    [InlineData("Templates/Vehicles/LoaderL550")]
+    public void Every_machine_has_its_engine_hum_and_beeper(string template)
+    {
+        using var world = new World();
+        var go = Engine.Content.Assets.LoadTemplate(template);
+        Assert.NotNull(go);
+        var sounds = go!.GetComponentInChildren<MachineSounds>(true);
+        Assert.NotNull(sounds);
+        Assert.NotNull(sounds!.engineSource?.clip);
+        Assert.NotNull(sounds.reverseSource?.clip);
+        Assert.NotNull(sounds.scrapeClip);
+    }
+}

@@ -85,6 +85,7 @@ public class ScreenContractCompleted : Screen
         Reward = value;
         rewardPanel?.SetActive(value != 0);
         increaseButton?.SetActive(value != 0);
+        increaseButton?.GetComponent<QS.Plugins.Rewards.IncreaseRewardButton>()?.SetStartReward(value);
         if (rewardText != null) rewardText.text = "+ " + Texts.Money(value);
     }
 
