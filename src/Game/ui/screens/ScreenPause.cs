@@ -19,27 +19,13 @@ public class ScreenPause : Screen
     public GameObject? chooseContractPanelGO;
     public InputField? contractIdInputField;
     public InputField? contractTypeIdInputField;
-    /// <summary>Opens the settings window over the pause; made on the panel when the screen has none.</summary>
-    public Button? settingsButton;
 
     static MissionController Missions => Singleton<MissionController>.Instance;
-
-    // The panel is complete by the first show, whoever built it.
-    void AddSettingsButton()
-    {
-        if (settingsButton != null) return;
-        var panel = Transform.Find("Panel")?.GameObject.GetComponent<RectTransform>();
-        if (panel == null) return;
-        settingsButton = UIFactory.Button(panel, "Settings", Texts.Get("pause.settings"), OpenSettings, 26f);
-        // Beside "Menu", so the arrows and the D-pad reach it from there and from "Skip".
-        settingsButton.RectTransform.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(250, -110), new System.Numerics.Vector2(220, 56));
-    }
 
     public void OpenSettings() => SettingsScreen.Open();
 
     protected override void Start()
     {
-        AddSettingsButton();
         bool story = Singleton<PlayerProfile>.Instance.currentGameState == ModeTypes.Story;
         tryAgainButton?.SetActive(story);
         autoCompleteMissionButton?.SetActive(story);
