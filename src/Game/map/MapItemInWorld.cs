@@ -33,6 +33,7 @@ public class CarMapItemInWorld : MapItemInWorld
         // The vehicle is read when the map is drawn, so registering before it is set is fine.
         item = car.GameObject.AddComponent<CarMapItemInWorld>();
         item.type = MapItemType.Car;
+        item.nameKey = "carName." + car.Type;
         item.car = car;
         return item;
     }

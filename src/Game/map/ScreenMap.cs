@@ -55,9 +55,33 @@ public class ScreenMap : Screen
         }
         if (mapImage != null) mapImage.texture = mapTexture;
         if (drager != null) drager.screen = this;
+        OwnMarkers();
         foreach (var item in FindObjectsOfType<MapItemInWorld>())
             if (item.IsActiveAndEnabled) AddInWorldItemToList(item);
         if (GUIController.IsAwake && !GUIController.Instance.screens.Contains(this)) GUIController.Instance.AddScreen(this);
+    }
+
+    /// <summary>Marker references kept in the kind list of a copied screen can still point at the
+    /// original's markers; each is taken again from this screen's own markers of the same name.</summary>
+    void OwnMarkers()
+    {
+        var own = GameObject.GetComponentsInChildren<MapItem>(true);
+        foreach (var m in marks)
+        {
+            if (m.mapItem == null || IsMine(m.mapItem.Transform)) continue;
+            MapItem? found = null;
+            foreach (var item in own)
+                if (item.type == m.mapItem.type && item.GameObject.Name == m.mapItem.GameObject.Name) { found = item; break; }
+            if (found == null) Log.Error(string.Format("can't find own marker {0} in ScreenMap", m.mapItem.GameObject.Name));
+            m.mapItem = found;
+        }
+    }
+
+    bool IsMine(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p == Transform) return true;
+        return false;
     }
 
     public override void OnShow()
@@ -252,6 +276,8 @@ public class ScreenMap : Screen
                 if (item.type == MapItemType.Contract) listOfMarks.Add(copy);
             }
             var mark = data.copies[data.countOfCopies];
+            // Named after what it stands for, so scripts and logs can tell copies apart.
+            mark.GameObject.Name = string.Concat(data.mapItem.GameObject.Name, "-", item.GameObject.Name);
             Place(mark, item);
             Style(mark, item);
             data.countOfCopies++;
@@ -286,7 +312,7 @@ public class ScreenMap : Screen
             return;
         }
         if (!string.IsNullOrEmpty(found.markSprite)) mark.SetImageSprite(found.markSprite);
-        if (mark.GameObject.GetComponentInChildren<Text>(true) is { } label) label.text = Texts.Get("car." + kind);
+        if (mark.GameObject.GetComponentInChildren<Text>(true) is { } label) label.text = Texts.Get("carName." + kind);
     }
 
     static bool NavigationTargetStillChosen(MapItem mark)
@@ -343,10 +369,17 @@ public class ScreenMap : Screen
         string title = Texts.Get(titleKey);
         mapInfoPanel.SetInfo(text, reward != 0, reward, true, title);
         if (string.IsNullOrEmpty(title)) { HideInfoPanel(); return; }
-        // Keep the panel's top inside the picture (panels hang above their markers).
+        // The panel hangs above its marker; where its top would leave the picture or the window,
+        // it hangs below the marker instead (moving it down alone would cover the marker).
         float ps = rt.Transform.LocalScale.Y;
-        float top = pos.Y - MathF.Max(rt.sizeDelta.Y, infoPanelTempSize) * 0.5f * ps;
-        if (top < 0) pos.Y += -top * offsetDeltaModif;
+        float top = pos.Y - rt.sizeDelta.Y * ps;
+        float limit = 0f;
+        if (mapImage != null)
+        {
+            float s = MathF.Max(1e-4f, mapImage.Transform.LocalScale.Y);
+            limit = MathF.Max(0f, -mapImage.RectTransform.CanvasRect.Y / s);
+        }
+        if (top < limit) pos.Y = position.Y + mrt.sizeDelta.Y * mrt.pivot.Y * ms * deltaPosMultiplier + rt.sizeDelta.Y * ps;
         rt.anchoredPosition = pos;
         SetNavigationInPanel(item);
     }
