@@ -132,5 +132,45 @@ public class MapTests
         Assert.Equal(new Vector2(0, 1024), Round(screen.ConvertPosToMap(new Vector3(-100, 7, 100))));  // south-west corner
     }
 
+    [Fact]
+    public void A_drag_pans_with_the_pointer_a_wheel_notch_zooms_a_step_and_only_a_plain_click_taps_a_marker()
+    {
+        using var p = new Picture(2000, 1000);
+        p.Rect.GameObject.AddComponent<Image>();
+        var markGo = new GameObject("Place");
+        markGo.Transform.SetParent(p.Rect.Transform, false);
+        var mrt = markGo.AddComponent<RectTransform>();
+        mrt.anchorMin = mrt.anchorMax = Vector2.Zero;
+        mrt.anchoredPosition = new Vector2(1000, 500);   // the picture's centre, at the window centre
+        mrt.sizeDelta = new Vector2(40, 40);
+        markGo.AddComponent<Image>();
+        markGo.AddComponent<Button>();
+        markGo.AddComponent<MapItem>().type = MapItemType.Place;
+        var taps = new List<MapItemType>();
+        void OnTap(MapItemType t) => taps.Add(t);
+        MapItem.OnMapMarkClick += OnTap;
+        try
+        {
+            var es = EventSystem.Current;
+            var centre = new Vector2(640, 360);
+            // A drag that starts on the marker moves the picture and taps nothing.
+            es.Drag(centre, centre + new Vector2(-120, 60));
+            Assert.Equal(new Vector2(-120, 60), p.Rect.anchoredPosition);
+            Assert.Empty(taps);
+
+            es.InjectScroll(new Vector2(300, 300), 1f);
+            Assert.Equal(1.15f, p.Drager.Scale, 3);
+
+            p.Drager.Move(new Vector2(120, -60));
+            p.Drager.Zoom(-0.15f);
+            Assert.NotNull(es.Click(centre));
+            Assert.Equal(new[] { MapItemType.Place }, taps);
+        }
+        finally
+        {
+            MapItem.OnMapMarkClick -= OnTap;
+        }
+    }
+
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 }
