@@ -9,7 +9,7 @@ namespace Construction;
 /// about the window centre. The picture may not be pulled so far that the window shows past its
 /// edges; a picture smaller than the window on an axis stays centred on that axis.
 /// </summary>
-public class MapDrager : Component, IDragHandler, IBeginDragHandler, IEndDragHandler, IScrollHandler
+public class MapDrager : Component, IDragHandler, IBeginDragHandler, IEndDragHandler, IScrollHandler, IPointerClickHandler
 {
     public RectTransform? mapImageRectTransform;
     public float moveMagnitude = 10f;
@@ -43,6 +43,16 @@ public class MapDrager : Component, IDragHandler, IBeginDragHandler, IEndDragHan
         if (mapImageRectTransform == null || !Active) return;
         float k = mapImageRectTransform.Canvas?.ScaleFactor ?? 1f;
         Move(e.Delta / MathF.Max(1e-4f, k));
+    }
+
+    /// <summary>A click on the bare picture closes the marker panel (a click on the panel does not).</summary>
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (screen == null || !Active) return;
+        var panel = screen.mapInfoPanel.Alive()?.Transform;
+        for (var t = e.CurrentHit?.Transform; t != null; t = t.Parent)
+            if (t == panel) return;
+        screen.HideInfoPanel();
     }
 
     public void OnScroll(PointerEventData e)
