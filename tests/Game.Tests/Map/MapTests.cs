@@ -172,5 +172,70 @@ public class MapTests
         }
     }
 
+    [Fact]
+    public void World_objects_get_reused_marker_copies_and_copies_no_longer_needed_are_hidden()
+    {
+        using var world = new World();
+        using var log = Log.Capture();
+        var camGo = new GameObject("MapCamera");
+        camGo.Transform.Position = new Vector3(0, 100, 0);
+        camGo.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 100;
+        var host = new GameObject("Map");
+        host.SetActive(false);
+        host.AddComponent<Canvas>();
+        var pic = new GameObject("Picture");
+        pic.Transform.SetParent(host.Transform, false);
+        pic.AddComponent<RectTransform>().sizeDelta = new Vector2(1000, 1000);
+        MapItem Marker(string name, MapItemType type)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(pic.Transform, false);
+            go.AddComponent<RectTransform>().sizeDelta = new Vector2(20, 20);
+            var item = go.AddComponent<MapItem>();
+            item.type = type;
+            return item;
+        }
+        var screen = host.AddComponent<ScreenMap>();
+        screen.mapCamera = cam;
+        screen.mapImage = pic.AddComponent<Image>();
+        screen.marks.Add(new MapMarkData { mapItem = Marker("Place", MapItemType.Place), isCanBeMany = true });
+        screen.marks.Add(new MapMarkData { mapItem = Marker("Base", MapItemType.Base) });
+        host.SetActive(true);
+        GameObject Thing(string name, MapItemType type, Vector3 at)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = at;
+            go.AddComponent<MapItemInWorld>().type = type;
+            return go;
+        }
+        var a = Thing("A", MapItemType.Place, new Vector3(50, 0, 0));
+        var b = Thing("B", MapItemType.Place, new Vector3(0, 0, 50));
+        Thing("C", MapItemType.Place, new Vector3(-50, 0, 0));
+        Thing("Home", MapItemType.Base, new Vector3(0, 0, -50));
+        Thing("Shop", MapItemType.Dealer, Vector3.Zero);   // no marker kind for it
+
+        screen.SetFreeModeMarks();
+        var place = screen.GetMapMarkDataByType(MapItemType.Place)!;
+        Assert.Equal(new[] { "Place-A", "Place-B", "Place-C" }, place.copies.Select(c => c.GameObject.Name));
+        Assert.All(place.copies, c => Assert.True(c.GameObject.ActiveSelf));
+        Assert.False(place.mapItem!.GameObject.ActiveSelf);
+        Assert.Equal(new Vector2(750, 500), Round(place.copies[0].RectTransform.anchoredPosition));
+        Assert.Same(a.GetComponent<MapItemInWorld>(), place.copies[0].connectedItemInWorld);
+        var home = screen.GetMapMarkDataByType(MapItemType.Base)!.mapItem!;
+        Assert.True(home.GameObject.ActiveSelf);
+        Assert.Equal(new Vector2(500, 250), Round(home.RectTransform.anchoredPosition));
+        Assert.True(log.Contains("can't find mark data with type = Dealer"));
+
+        // B is switched off: it leaves the map, and the copies are reused rather than made again.
+        b.SetActive(false);
+        screen.SetFreeModeMarks();
+        Assert.Equal(3, place.copies.Count);
+        Assert.Equal(new[] { true, true, false }, place.copies.Select(c => c.GameObject.ActiveSelf));
+        Assert.Equal(new[] { "Place-A", "Place-C" }, place.copies.Take(2).Select(c => c.GameObject.Name));
+    }
+
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 }
