@@ -151,4 +151,27 @@ public class RoadMachineTests
         Assert.Equal(1f, y.Length(), 4);
         Assert.Equal(0f, Vector3.Dot(x, y), 4);
     }
+
+    [Fact]
+    public void The_road_yard_script_lays_a_strip_through_the_keys()
+    {
+        string repo = AppContext.BaseDirectory;
+        for (var d = new DirectoryInfo(repo); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Groundworks.slnx"))) { repo = d.FullName; break; }
+        var data = Path.Combine(Path.GetTempPath(), "gw-road-" + Guid.NewGuid().ToString("N"));
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            int code = global::App.Program.Main(new[] { "--headless", "--data-dir", data, "--scene", "road-yard",
+                "--script", Path.Combine(repo, "content/playthroughs/road-yard.play") });
+            Assert.True(code == 0, err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
 }
