@@ -20,7 +20,7 @@ public partial class CarController
     /// <summary>The player's mode button: refused with a message while the work tools overlap something.</summary>
     public void SwitchDrivingMode()
     {
-        if (blockDriveMode)
+        if (BlockedDriveMode)
         {
             ShowCollisionMessage();
             return;
@@ -38,6 +38,17 @@ public partial class CarController
     }
 
     public void BlockCurrentDriveMode(bool blocked) => blockDriveMode = blocked;
+
+    /// <summary>A machine's own lock on the mode switch (a drill deep in the ground). Kept apart from
+    /// the collision and mission blocks, so releasing it never clears them; it counts only while its
+    /// machine is the current vehicle.</summary>
+    public void SetToolLock(Car car, bool locked)
+    {
+        if (locked) toolLockOwner = car;
+        else if (toolLockOwner == car) toolLockOwner = null;
+    }
+
+    public bool IsToolLocked => toolLockOwner.Alive() is { } owner && owner == CurrentCar;
 
     public void ShowCollisionMessage()
     {
