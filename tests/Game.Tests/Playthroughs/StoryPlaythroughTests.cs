@@ -17,6 +17,7 @@ public class StoryPlaythroughTests
     [InlineData("contract-25.play")]
     [InlineData("contract-1.play")]
     [InlineData("contract-road.play")]
+    [InlineData("contract-piling.play")]
     public void The_contract_script_plays_from_the_menu_to_the_payment(string script)
     {
         var data = Path.Combine(Path.GetTempPath(), "gw-story-" + Guid.NewGuid().ToString("N"));

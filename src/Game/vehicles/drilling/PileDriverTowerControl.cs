@@ -13,12 +13,12 @@ namespace Construction;
 /// </summary>
 public class PileDriverTowerControl : DrillRigControl
 {
-    public const string TracksVerticalAxis = "PileDriverMovingVertical";
-    public const string TracksHorizontalAxis = "PileDriverMovingHorizontal";
-
     public Transform? tube, hook, hookBase;
     [ReadsInput(InputNameKind.Lever, Mode = "WorkMode")] public string TubeTagEvent = "";
     [ReadsInput(InputNameKind.Lever, Mode = "WorkMode")] public string HookTagEvent = "";
+    /// <summary>The drive axes the tracks scroll with.</summary>
+    [ReadsInput(InputNameKind.Axis, Mode = "DriveMode")] public string tracksVerticalAxis = TrackScroll.VerticalAxis;
+    [ReadsInput(InputNameKind.Axis, Mode = "DriveMode")] public string tracksHorizontalAxis = TrackScroll.HorizontalAxis;
     public Material? leftTrack, rightTrack;
     public float trackMovementSpeed = 0.05f, trackRotationSpeed = 0.25f;
     public LineRenderer? cableLine;
@@ -55,7 +55,7 @@ public class PileDriverTowerControl : DrillRigControl
     {
         float dt = Time.deltaTime;
         TrackScroll.Apply(leftTrack, rightTrack, rb.Alive()?.Velocity ?? Vector3.Zero, trackMovementSpeed, trackRotationSpeed, dt,
-            alongY: true, TracksVerticalAxis, TracksHorizontalAxis);
+            alongY: true, tracksVerticalAxis, tracksHorizontalAxis);
         StepSlewAndDrill(dt);
         int t = Manipulator.Sign(tubeLever.State);
         if (t != 0) MoveTube(t * TUBE_SPEED * dt);
