@@ -4,12 +4,16 @@ using Construction;
 using Engine;
 using Engine.Rendering;
 
-/// <summary>One 10 m crater (heights and paint) on a 513 x 513 terrain.</summary>
+/// <summary>One 10 m crater (heights and paint) on a 513 x 513 terrain, with or without the
+/// terrain's collider taking the change (in place, waking what rests near it).</summary>
 [MemoryDiagnoser]
 public class DeformCraterBenchmarks
 {
     World world = null!;
     TerrainDeformer deformer = null!;
+
+    [Params(false, true)]
+    public bool WithCollider;
 
     [GlobalSetup]
     public void Setup()
@@ -21,6 +25,15 @@ public class DeformCraterBenchmarks
         go.AddComponent<Terrain>().terrainData = data;
         deformer = go.AddComponent<TerrainDeformer>();
         deformer.terrainDeformationTextureNum = 1;
+        if (WithCollider)
+        {
+            Log.ConsoleEnabled = false;
+            go.AddComponent<Engine.Physics.TerrainCollider>();
+            var box = new GameObject("Box");
+            box.Transform.Position = new Vector3(258, 2, 258);
+            box.AddComponent<Engine.Physics.RigidBody>();
+            box.AddComponent<Engine.Physics.BoxCollider>();
+        }
         world.Step(0.02f);
     }
 

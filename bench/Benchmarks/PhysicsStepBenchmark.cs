@@ -8,8 +8,10 @@ using Engine.Vehicles;
 namespace Benchmarks;
 
 /// <summary>
-/// One physics step (vehicle controllers, body sync, solver, triggers) of a scene with 200 bodies:
-/// 180 boxes piled on a height-field terrain and 20 trucks driving in circles, plus 10 trigger zones.
+/// One physics step (vehicle controllers, body sync, solver, triggers) of a scene of 200, 400 or 800
+/// bodies on a height-field terrain: nine in ten are boxes in piles of five, one in ten a truck
+/// driving in circles, plus 10 trigger zones. The scene grows in area, not in pile height, so a
+/// step should cost in proportion to the bodies; anything steeper is the physics' own growth.
 /// Run: dotnet run -c Release --project bench/Benchmarks -- --filter '*PhysicsStep*'
 /// </summary>
 [MemoryDiagnoser]
@@ -20,6 +22,9 @@ public class PhysicsStepBenchmark
 
     [Params(false, true)]
     public bool MultiThreaded;
+
+    [Params(200, 400, 800)]
+    public int Bodies;
 
     World world = null!;
 
@@ -37,10 +42,12 @@ public class PhysicsStepBenchmark
         terrain.Transform.Position = new Vector3(-256, 0, -256);
         terrain.AddComponent<HeightFieldCollider>().SetHeights(grid, 4f);
 
-        for (int i = 0; i < 180; i++)
+        int trucks = Bodies / 10, boxes = Bodies - trucks;
+        for (int i = 0; i < boxes; i++)
         {
             var box = new GameObject("Box" + i);
-            box.Transform.Position = new Vector3(-60 + (i % 12) * 1.5f, 2f + (i / 12) * 1.1f, -60 + (i / 12 % 3) * 1.5f);
+            int pile = i / 5;
+            box.Transform.Position = new Vector3(-120 + (pile % 16) * 4f, 2f + (i % 5) * 1.1f, -120 + (pile / 16) * 4f);
             var rb = box.AddComponent<RigidBody>();
             rb.Mass = 50f;
             rb.allowSleep = BoxesMaySleep;
@@ -48,9 +55,9 @@ public class PhysicsStepBenchmark
             box.AddComponent<BoxCollider>();
         }
 
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < trucks; i++)
         {
-            Truck("Truck" + i, new Vector3(-100 + (i % 5) * 40, 2f, 40 + (i / 5) * 40));
+            Truck("Truck" + i, new Vector3(-100 + (i % 10) * 20, 2f, 40 + (i / 10) * 20));
         }
 
         for (int i = 0; i < 10; i++)

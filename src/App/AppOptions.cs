@@ -16,6 +16,8 @@ public sealed class AppOptions
     public string? Scene;
     public string? DlcUrl;
     public bool Help;
+    public bool Stats;
+    public Engine.Rendering.QualityPreset? Quality;
 
     public const string Usage = """
         Usage: Groundworks [options]
@@ -23,6 +25,8 @@ public sealed class AppOptions
           --window WxH        window size, for example 1600x900 (default 1280x720)
           --fullscreen        start in full screen (F11 toggles it in the game)
           --frames N          quit after N frames and print frame-time statistics
+          --quality PRESET    picture quality for this run: low, medium or high
+          --stats             show draws, triangles and where the frame time goes
           --screenshot FILE   write the last frame as a PNG file
           --headless          no window: step the game at a fixed step as fast as it can
           --script FILE       play a script (see docs/play-scripts.md); exit 0 when it passes, 1 when not
@@ -71,6 +75,19 @@ public sealed class AppOptions
                 }
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--stats": o.Stats = true; break;
+                case "--quality":
+                {
+                    var v = Value();
+                    o.Quality = v.ToLowerInvariant() switch
+                    {
+                        "low" => Engine.Rendering.QualityPreset.Low,
+                        "medium" => Engine.Rendering.QualityPreset.Medium,
+                        "high" => Engine.Rendering.QualityPreset.High,
+                        _ => throw new OptionException($"--quality wants low, medium or high, not '{v}'"),
+                    };
+                    break;
+                }
                 case "--script": o.Script = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--dlc-url":

@@ -56,10 +56,16 @@ public static class Program
             }
 
             using var world = new World();
+            var stats = new FrameStats();
+            world.Scenes.SceneLoaded += _ => stats.MarkLoad();
             using var analytics = new Engine.Analytics.FileAnalyticsSink(AppInfo.DataPath);
             world.SetService<Engine.Analytics.IAnalyticsSink>(analytics);
             if (o.Headless) HeadlessLoop.Prepare(world);
             GameBoot.Register(world);
+            var graphics = world.Service<Engine.Rendering.GraphicsSettings>();
+            if (o.Quality.HasValue) graphics.ApplyPreset(o.Quality.Value);
+            // A measured run shows what the machine can do, not the frame cap.
+            if (o.Frames.HasValue) { graphics.frameCap = 0; graphics.Changed(); }
             string first = o.Scene ?? GameBoot.LoadingScene;
             world.Scenes.LoadScene(first);
             if (world.Scenes.Active.Name != first && !HasPendingLoad(world, first))
@@ -68,7 +74,6 @@ public static class Program
                 return 2;
             }
 
-            var stats = new FrameStats();
             int code;
             try { code = o.Headless ? RunHeadless(world, o, runner, stats) : RunWindowed(world, o, runner, stats); }
             catch (DisplayException e)
@@ -119,9 +124,12 @@ public static class Program
             WindowFailed = why => { WindowCannotOpen(why); Prefs.Save(); Log.CloseFile(); },
         });
         host.Open();
+        host.ShowStats = o.Stats;
         using var ui = RaylibUI.Install(host, world);
         world.SetService<IScreenshotTaker>(host);
         runner?.Attach(world);
+        bool justLoaded = false;
+        world.Scenes.SceneLoaded += _ => justLoaded = true;
         var clock = Stopwatch.StartNew();
         var frameTimer = new Stopwatch();
         double last = clock.Elapsed.TotalSeconds;
@@ -131,11 +139,20 @@ public static class Program
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
+            // The frame after a load would otherwise catch up on the load's time with a burst of steps.
+            if (justLoaded) { dt = MathF.Min(dt, 1f / 60f); justLoaded = false; }
             bool lastFrame = o.Frames.HasValue && frame == o.Frames.Value - 1;
             if (lastFrame && o.Screenshot != null) host.TakeScreenshot(o.Screenshot);
             frameTimer.Restart();
-            if (!host.Frame(world, dt)) break;
+            if (!host.Frame(world, dt))
+            {
+                // The window was closed: the game is told it is quitting, so it saves what it keeps.
+                if (!AppInfo.QuitRequested) AppInfo.Quit();
+                break;
+            }
             stats.Add(frameTimer.Elapsed.TotalMilliseconds);
+            if (o.Stats && o.Frames.HasValue && frame == o.Frames.Value - 1)
+                Console.WriteLine(FormattableString.Invariant($"last frames: simulation {host.Stats.SimulationMs:F2} ms  render {host.Stats.RenderMs:F2} ms  interface {host.Stats.InterfaceMs:F2} ms  wait {host.Stats.WaitMs:F2} ms  draws {host.Renderer?.DrawCalls}  triangles {host.Renderer?.Triangles}  render allocated {host.Stats.RenderAllocated} B"));
             frame++;
             if (ShouldStop(o, runner, frame))
             {

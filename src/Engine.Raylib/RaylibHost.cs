@@ -23,7 +23,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
 {
     readonly HostOptions options;
     readonly List<string> pendingShots = new();
-    bool open;
+    bool open, sceneLoaded;
     World? hooked;
 
     public RaylibHost(HostOptions options) => this.options = options;
@@ -38,6 +38,14 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     public SceneRenderer? Renderer { get; private set; }
 
     public bool IsOpen => open;
+
+    readonly StatsOverlay stats = new();
+
+    /// <summary>Where the last frames went: simulation, drawing, waiting for the picture to show.</summary>
+    public StatsOverlay Stats => stats;
+
+    /// <summary>Draws, triangles and the frame's times in the corner (--stats).</summary>
+    public bool ShowStats { get; set; }
 
     /// <summary>The frame-rate counter in the corner; on in debug builds.</summary>
     public bool ShowFrameRate { get; set; } = AppInfo.IsDebugBuild;
@@ -78,25 +86,42 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
 
     /// <summary>Runs one frame: update with the real frame time, draw, end of frame.
     /// Returns false once the window was asked to close.</summary>
+    bool wasFocused = true;
+
     public bool Frame(World world, float frameSeconds)
     {
         if (WindowShouldClose()) return false;
         Hook(world);
+        bool focused = IsWindowFocused();
+        if (wasFocused && !focused) AppInfo.RaiseFocusLost();
+        wasFocused = focused;
         world.Service<Display>().SetSize(GetScreenWidth(), GetScreenHeight());
+        long t0 = Stopwatch.GetTimestamp();
         world.BeginFrame(frameSeconds, frameSeconds);
+        long t1 = Stopwatch.GetTimestamp();
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(30, 34, 40, 255));
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         Renderer?.Render(world);
+        stats.RenderAllocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long tr = Stopwatch.GetTimestamp();
         Draw?.Invoke();
         DrawOverlay?.Invoke();
         if (ShowFrameRate) DrawFPS(GetScreenWidth() - 90, 8);
+        if (ShowStats) stats.Draw(Renderer);
         // Read the picture before the buffers swap: afterwards the back buffer is undefined.
         // Queued draw calls reach the frame buffer only when the batch is flushed.
         if (pendingShots.Count > 0) Rlgl.DrawRenderBatchActive();
         foreach (var path in pendingShots) SaveScreenshot(path);
         pendingShots.Clear();
+        long t2 = Stopwatch.GetTimestamp();
         EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
         world.EndFrame();
+        // A scene switched at the end of this frame: its uploads belong to the load, not to its first frames.
+        if (sceneLoaded) { sceneLoaded = false; Renderer?.Prewarm(world); }
+        stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds + Stopwatch.GetElapsedTime(t3).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(t1, tr).TotalMilliseconds, Stopwatch.GetElapsedTime(tr, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         return true;
     }
 
@@ -106,6 +131,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         if (ReferenceEquals(hooked, world)) return;
         hooked = world;
         world.Service<AudioSystem>().Device = new RaylibAudioDevice();
+        world.Scenes.SceneLoaded += _ => sceneLoaded = true;
     }
 
     /// <summary>Writes the frame being drawn as PNG once it is complete.</summary>

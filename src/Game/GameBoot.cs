@@ -13,6 +13,7 @@ public static class GameBoot
     {
         // Scene names find their files under content/Scenes (and in opened archives).
         ContentScenes.Install(world);
+        GameLayers.Register();
         SceneLoadFailureScreen.Install(world);
     }
 }

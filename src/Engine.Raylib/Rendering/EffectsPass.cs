@@ -11,7 +11,7 @@ internal sealed class EffectsPass
     readonly List<(float dist, int index)> order = new();
     const int QuadsPerBatch = 1024;
 
-    public void DrawParticles(IReadOnlyList<ParticleSystem> systems, Camera cam, RenderSettings rs, Frustum frustum, RTexture defaultTex, GpuTextureCache textures)
+    public void DrawParticles(ComponentSet<ParticleSystem> systems, Camera cam, RenderSettings rs, Frustum frustum, RTexture defaultTex, GpuTextureCache textures)
     {
         var eye = cam.Transform.Position;
         var right = cam.Transform.Right; var up = cam.Transform.Up;
@@ -52,7 +52,7 @@ internal sealed class EffectsPass
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    public void DrawBillboards(IReadOnlyList<Billboard> boards, Camera cam, RTexture defaultTex, GpuTextureCache textures, bool onTop)
+    public void DrawBillboards(ComponentSet<Billboard> boards, Camera cam, RTexture defaultTex, GpuTextureCache textures, bool onTop)
     {
         var right = cam.Transform.Right; var camUp = cam.Transform.Up;
         foreach (var b in boards)

@@ -140,7 +140,7 @@ internal sealed class GpuMeshCache : IDisposable
     {
         frame++;
         if (frame % 60 != 0) return;
-        foreach (var (mesh, e) in entries.ToArray())
+        foreach (var (mesh, e) in entries) // removing while walking is allowed for dictionaries
         {
             if (!mesh.IsDestroyed && frame - e.LastUsed < UnusedFramesBeforeRelease) continue;
             Release(e);

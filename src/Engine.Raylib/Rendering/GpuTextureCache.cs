@@ -135,9 +135,9 @@ public sealed class GpuTextureCache : IDisposable
     /// <summary>Frees copies of destroyed textures.</summary>
     public void Sweep()
     {
-        foreach (var (t, e) in textures.ToArray())
+        foreach (var (t, e) in textures) // removing while walking is allowed for dictionaries
             if (t.IsDestroyed) { if (e.Tex.Id != 0) UnloadTexture(e.Tex); textures.Remove(t); }
-        foreach (var (t, e) in targets.ToArray())
+        foreach (var (t, e) in targets)
             if (t.IsDestroyed) { UnloadRenderTexture(e.Rt); targets.Remove(t); }
     }
 

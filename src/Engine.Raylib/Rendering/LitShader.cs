@@ -14,9 +14,16 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
         out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;
+        #ifdef SHADOWS
+        uniform mat4 lightVP; out vec4 fragShadow;
+        #endif
         void main() {
             fragTexCoord = vertexTexCoord; fragColor = vertexColor;
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef SHADOWS
+            // The sun's view is orthographic, so its coordinates interpolate exactly across a triangle.
+            fragShadow = lightVP * vec4(fragPos, 1.0);
+        #endif
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -29,23 +36,25 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos;
         uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail;
-        uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowOn;
+        #ifdef SHADOWS
+        in vec4 fragShadow; uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowSize;
+        #endif
         #ifdef TERRAIN_LAYERS
         uniform sampler2D layer0; uniform sampler2D layer1; uniform sampler2D layer2; uniform sampler2D layer3;
         uniform vec3 layerTint[4]; uniform vec4 layerTile;
         #endif
         out vec4 finalColor;
+        #ifdef SHADOWS
         float sunVisible(vec3 n, vec3 l) {
             if (shadowOn < 0.5) return 1.0;
-            vec4 lp = lightVP * vec4(fragPos, 1.0);
-            vec3 sc = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 sc = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (sc.x <= 0.0 || sc.x >= 1.0 || sc.y <= 0.0 || sc.y >= 1.0 || sc.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, l)), 0.0006);
             // Four depth comparisons blended by the position between texels: soft edges, no stairs.
-            vec2 px = sc.xy * 1024.0 - 0.5;
+            vec2 px = sc.xy * shadowSize - 0.5;
             vec2 f = fract(px);
-            vec2 c = (floor(px) + 0.5) / 1024.0;
-            float t = 1.0 / 1024.0, z = sc.z - bias;
+            float t = 1.0 / shadowSize, z = sc.z - bias;
+            vec2 c = (floor(px) + 0.5) * t;
             float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
             float s10 = z > texture(shadowMap, c + vec2(t, 0.0)).r ? 0.0 : 1.0;
             float s01 = z > texture(shadowMap, c + vec2(0.0, t)).r ? 0.0 : 1.0;
@@ -56,6 +65,7 @@ internal sealed class LitShader : IDisposable
             float edge = smoothstep(0.8, 1.0, max(e.x, e.y));
             return mix(lit, 1.0, edge);
         }
+        #endif
         void main() {
         #ifdef TERRAIN_LAYERS
             // The vertex colour holds the paint weights of up to four layers; each layer's picture
@@ -66,29 +76,38 @@ internal sealed class LitShader : IDisposable
                        + fragColor.b * layerTint[2] * texture(layer2, g / layerTile.z).rgb
                        + fragColor.a * layerTint[3] * texture(layer3, g / layerTile.w).rgb;
             vec4 base = vec4(paint, 1.0) * texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse;
+        #elif defined(NO_TEXTURE)
+            vec4 base = colDiffuse * fragColor;
         #else
             vec4 base = texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse * fragColor;
         #endif
         #ifdef CUTOUT
             if (base.a < 0.5) discard;
         #endif
+        #ifndef NO_TEXTURE
             if (detail > 0.0) {
                 // A second, coarser sample of the same texture breaks up visible tiling on large surfaces.
                 vec3 coarse = texture(texture0, fragTexCoord * uvScale * 0.173 + vec2(0.37, 0.71)).rgb;
                 base.rgb *= mix(vec3(1.0), coarse * 1.25, detail);
             }
+        #endif
             vec3 col = base.rgb;
             if (unlit < 0.5) {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 vec3 l = -normalize(lightDir);
                 float d = max(dot(n, l), 0.0);
+        #ifdef SHADOWS
                 if (d > 0.0) d *= sunVisible(n, l);
+        #endif
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 v = normalize(viewPos - fragPos);
-                vec3 h = normalize(l + v);
-                float s = pow(max(dot(n, h), 0.0), 24.0) * specular * d;
-                col = base.rgb * (amb + lightColor * d) + lightColor * s;
+                col = base.rgb * (amb + lightColor * d);
+                // Matte surfaces (the ground) skip the highlight altogether.
+                if (specular > 0.0) {
+                    vec3 v = normalize(viewPos - fragPos);
+                    vec3 h = normalize(l + v);
+                    col += lightColor * (pow(max(dot(n, h), 0.0), 24.0) * specular * d);
+                }
             }
             if (fogOn > 0.5 && fogParams.x > 0.5) {
                 float dist = length(viewPos - fragPos);
@@ -100,21 +119,25 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn;
+    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize;
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
     /// <summary>The cut-out variant drops texels with alpha below one half (lattices, fences); the plain one
     /// never discards, which keeps early depth rejection working on software renderers; the terrain
-    /// variant blends up to four textured paint layers.</summary>
-    public LitShader(bool cutout, bool terrainLayers = false)
+    /// variant blends up to four textured paint layers; the untextured one (plain colours, which most
+    /// scenery is) reads no picture at all. Only the shadowed variant reads the sun's
+    /// shadow map: a software renderer pays for the look-ups on every pixel it shades, so surfaces
+    /// away from the shadowed square use the variant without them.</summary>
+    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true)
     {
-        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "");
-        Shader = LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330", "#version 330" + defines));
+        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "")
+            + (textured ? "" : "\n#define NO_TEXTURE");
+        Shader = LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330" + defines), Fragment.Replace("#version 330", "#version 330" + defines));
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
-        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn");
+        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize");
         Material = LoadMaterialDefault();
         var s = Shader;
         // The shadow map rides in the occlusion slot, which the mesh draw binds for us.
@@ -130,12 +153,12 @@ internal sealed class LitShader : IDisposable
 
     static readonly int[] LayerSlots = { (int)MaterialMapIndex.Metalness, (int)MaterialMapIndex.Normal, (int)MaterialMapIndex.Roughness, (int)MaterialMapIndex.Emission };
     readonly int layerTint, layerTile;
+    readonly Vector3[] tints = new Vector3[4];
+    readonly float[] tiles = new float[4];
 
     /// <summary>Colours, pictures and tile sizes of a terrain's first four paint layers.</summary>
     public unsafe void SetTerrainLayers(TerrainLayer[] layers, GpuTextureCache textures)
     {
-        var tints = new Vector3[4];
-        var tiles = new float[4];
         for (int i = 0; i < 4; i++)
         {
             var l = i < layers.Length ? layers[i] : null;
@@ -154,6 +177,7 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
         if (!on) return;
         SetShaderValueMatrix(Shader, lightVP, RlConvert.ToRl(map!.ViewProjection));
+        SetShaderValue(Shader, shadowSize, (float)map.Size, ShaderUniformDataType.Float);
         Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map.DepthTexture;
     }
 
@@ -172,17 +196,29 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
     }
 
+    // The surface uniforms last sent: each is sent again only when it changes (every call into the
+    // driver costs, and a software one validates state on each).
+    Vector2 sentOffset = new(float.NaN), sentScale = new(float.NaN);
+    float sentSpecular = float.NaN, sentUnlit = float.NaN, sentFog = float.NaN, sentDetail = float.NaN;
+
     /// <summary>Sets the per-surface uniforms and the material's colour and texture for the next draw.</summary>
     public unsafe void SetSurface(Raylib_cs.Texture2D texture, Engine.Rendering.Color color, Vector2 offset, Vector2 scale, float spec, bool isUnlit, bool fog, float detailMix = 0f)
     {
-        SetShaderValue(Shader, uvOffset, offset, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, uvScale, scale, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, specular, spec, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, fogOn, fog ? 1f : 0f, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, detail, detailMix, ShaderUniformDataType.Float);
+        if (offset != sentOffset) { SetShaderValue(Shader, uvOffset, offset, ShaderUniformDataType.Vec2); sentOffset = offset; }
+        if (scale != sentScale) { SetShaderValue(Shader, uvScale, scale, ShaderUniformDataType.Vec2); sentScale = scale; }
+        Send(specular, spec, ref sentSpecular);
+        Send(unlit, isUnlit ? 1f : 0f, ref sentUnlit);
+        Send(fogOn, fog ? 1f : 0f, ref sentFog);
+        Send(detail, detailMix, ref sentDetail);
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlConvert.ToRl(color);
+    }
+
+    void Send(int loc, float value, ref float sent)
+    {
+        if (value == sent) return;
+        SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
+        sent = value;
     }
 
     public void Dispose()

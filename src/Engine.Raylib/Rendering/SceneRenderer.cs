@@ -15,6 +15,9 @@ public sealed class SceneRenderer : IDisposable
     readonly GpuMeshCache meshes = new();
     readonly EffectsPass effects = new();
     readonly Engine.Rendering.Texture2D softDot = TextureGen.SoftDot(64);
+    readonly StaticBatcher batcher = new();
+    readonly DrawList viewList = new(), shadowList = new();
+    GraphicsSettings settings = new();
     SurfacePass? surfaces;
     ShadowMap? shadows;
     int frame;
@@ -26,13 +29,24 @@ public sealed class SceneRenderer : IDisposable
     readonly WorldTextPass labels = new();
 
     /// <summary>Mesh draws issued in the last frame (all cameras).</summary>
-    public int DrawCalls => surfaces?.DrawCalls ?? 0;
+    public int DrawCalls => (surfaces?.DrawCalls ?? 0) + (shadows?.DrawCalls ?? 0);
+
+    /// <summary>Triangles those draws sent (all cameras and the shadow pass).</summary>
+    public int Triangles => (surfaces?.Triangles ?? 0) + (shadows?.Triangles ?? 0);
 
     public void Render(World world)
     {
         surfaces ??= new SurfacePass(meshes, Textures);
         surfaces.DrawCalls = 0;
-        var cams = world.Service<RenderRegistry>().CamerasInDrawOrder();
+        surfaces.Triangles = 0;
+        if (shadows != null) shadows.DrawCalls = shadows.Triangles = 0;
+        // Read every frame, so a change on the settings screen shows at once.
+        settings = world.Service<GraphicsSettings>();
+        surfaces.GroundDetail = settings.groundDetail;
+        surfaces.GroundTexture = settings.groundTexture;
+        var reg = world.Service<RenderRegistry>();
+        batcher.Update(reg.MeshRenderers);
+        var cams = reg.CamerasInDrawOrder();
         RenderShadows(world, cams);
         foreach (var cam in cams)
         {
@@ -59,16 +73,44 @@ public sealed class SceneRenderer : IDisposable
         var sun = Light.Sun;
         Camera? main = null;
         foreach (var c in cams) if (DrawsToWindow(c) && (main == null || c.CompareTag(Camera.MainCameraTag))) main = c;
-        if (sun == null || main == null || !ShadowsEnabled) { surfaces!.SetShadow(null); return; }
-        shadows ??= new ShadowMap();
+        if (sun == null || main == null || !ShadowsEnabled || !settings.shadows || settings.shadowDistance <= 0) { surfaces!.SetShadow(null); return; }
+        int size = Math.Clamp(settings.shadowResolution, 256, 8192);
+        if (shadows != null && shadows.Size != size) { shadows.Dispose(); shadows = null; }
+        shadows ??= new ShadowMap(size);
+        // The shadowed square reaches the shadow distance, most of it ahead of the camera.
+        float half = settings.shadowDistance * 0.5f;
         var t = main.Transform;
-        var focus = t.Position + t.Forward * (ShadowMap.HalfExtent * 0.6f);
-        shadows.Render(sun.Direction, focus, world.Service<RenderRegistry>().MeshRenderers, meshes, Textures);
+        var focus = t.Position + t.Forward * (half * 0.6f);
+        var frustum = shadows.Aim(sun.Direction, focus, half);
+        shadowList.Build(world.Service<RenderRegistry>().MeshRenderers, batcher, main.cullingMask, frustum, focus, settings.shadowDistance, DrawList.Purpose.ShadowCasters);
+        shadows.Render(shadowList, meshes, Textures);
         surfaces!.SetShadow(shadows);
     }
 
     /// <summary>Sun shadows cost a depth pass and four lookups per pixel; off for slow machines.</summary>
     public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Merged scenery (read by the statistics and tests).</summary>
+    public StaticBatcher Batches => batcher;
+
+    /// <summary>Right after a scene loads, in the load's own frame: uploads the meshes, pictures and
+    /// terrain chunks the scene starts with, so its first frames do not stall on them.</summary>
+    public void Prewarm(World world)
+    {
+        surfaces ??= new SurfacePass(meshes, Textures);
+        var reg = world.Service<RenderRegistry>();
+        foreach (var r in reg.MeshRenderers)
+        {
+            var mesh = r.mesh.Alive();
+            if (mesh != null) meshes.Get(mesh);
+            var mat = r.material.Alive();
+            if (mat?.texture != null) Textures.TryGet(mat.texture, out _, out _);
+            else if (!string.IsNullOrEmpty(mat?.texturePath)) Textures.TryGetFile(mat.texturePath, out _);
+        }
+        var eye = Camera.Main?.Transform.Position ?? System.Numerics.Vector3.Zero;
+        foreach (var t in reg.Terrains) if (t.IsActiveAndEnabled) surfaces.PrepareTerrain(t, eye);
+        surfaces.WarmShaders();
+    }
 
     void RenderCamera(World world, Camera cam)
     {
@@ -86,12 +128,13 @@ public sealed class SceneRenderer : IDisposable
 
         // Nearest first where it is cheap (machines before the ground), the sky last: what is hidden
         // behind is then rejected by the depth test before any shading.
-        s.DrawMeshes(reg.MeshRenderers, cam, frustum, eye);
+        viewList.Build(reg.MeshRenderers, batcher, cam.cullingMask, frustum, eye, MathF.Min(settings.drawDistance > 0 ? settings.drawDistance : float.MaxValue, cam.farClipPlane));
+        s.DrawOpaque(viewList);
         s.DrawCables(reg.Lines, cam);
         s.DrawTerrains(reg.Terrains, cam, frustum);
         SkidMarkPass.Draw(Engine.Vehicles.SkidMarkPool.Active, cam, Textures.White);
         if (cam.clearFlags == CameraClearFlags.Sky) s.DrawSky(cam, rs);
-        s.DrawTransparent();
+        s.DrawTransparent(viewList);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

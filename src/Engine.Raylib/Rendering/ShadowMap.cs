@@ -12,9 +12,8 @@ namespace Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 1024;
-    /// <summary>Half the width of the shadowed square, metres.</summary>
-    public const float HalfExtent = 18f;
+    /// <summary>Side of the depth texture in texels.</summary>
+    public readonly int Size;
     const float Depth = 300f;
 
     const string DepthVertex = """
@@ -42,11 +41,13 @@ internal sealed class ShadowMap : IDisposable
     Raylib_cs.Material depthMaterial, cutoutMaterial;
 
     public bool Valid { get; }
+    public int DrawCalls, Triangles;
     public Matrix4x4 ViewProjection { get; private set; }
     public Raylib_cs.Texture2D DepthTexture => new() { Id = depthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
-    public ShadowMap()
+    public ShadowMap(int size)
     {
+        Size = size;
         fbo = Rlgl.LoadFramebuffer();
         depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.EnableFramebuffer(fbo);
@@ -71,21 +72,28 @@ internal sealed class ShadowMap : IDisposable
         if (!Valid) Log.Warning("Renderer: no shadow map on this graphics driver; drawing without sun shadows");
     }
 
-    /// <summary>Draws the casters' depth from the sun, centred on <paramref name="focus"/>.</summary>
-    public void Render(Vector3 sunDirection, Vector3 focus, List<MeshRenderer> casters, GpuMeshCache meshes, GpuTextureCache textures)
+    Matrix4x4 view, proj;
+
+    /// <summary>Points the sun's view at <paramref name="focus"/> over a square of ±<paramref name="halfExtent"/>
+    /// metres; returns the frustum the casters must touch.</summary>
+    public Frustum Aim(Vector3 sunDirection, Vector3 focus, float halfExtent)
     {
-        if (!Valid) return;
         var dir = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var view = Matrix4x4.CreateLookAt(focus - dir * (Depth * 0.5f), focus, up);
+        view = Matrix4x4.CreateLookAt(focus - dir * (Depth * 0.5f), focus, up);
         // Move the square in whole texels so edges do not crawl as the camera moves.
-        float texel = 2 * HalfExtent / Size;
+        float texel = 2 * halfExtent / Size;
         var f = Vector3.Transform(focus, view);
         view *= Matrix4x4.CreateTranslation(-(f.X - MathF.Round(f.X / texel) * texel), -(f.Y - MathF.Round(f.Y / texel) * texel), 0);
-        var proj = new Matrix4x4 { M11 = 1f / HalfExtent, M22 = 1f / HalfExtent, M33 = -2f / Depth, M43 = -1f, M44 = 1f };
+        proj = new Matrix4x4 { M11 = 1f / halfExtent, M22 = 1f / halfExtent, M33 = -2f / Depth, M43 = -1f, M44 = 1f };
         ViewProjection = view * proj;
-        var frustum = new Frustum(ViewProjection);
+        return new Frustum(ViewProjection);
+    }
 
+    /// <summary>Draws the casters' depth from the sun as last aimed.</summary>
+    public void Render(DrawList casters, GpuMeshCache meshes, GpuTextureCache textures)
+    {
+        if (!Valid) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, Size, Size);
@@ -94,14 +102,9 @@ internal sealed class ShadowMap : IDisposable
         RlConvert.PushView(proj, view);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in casters)
+        foreach (ref readonly var item in casters.Opaque)
         {
-            if (!r.IsActiveAndEnabled || !r.visible) continue;
-            var mesh = r.mesh.Alive();
-            var mat = r.material.Alive();
-            if (mesh == null || mat is { transparent: true } or { unlit: true }) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(world))) continue;
+            var mat = item.Material;
             var material = depthMaterial;
             if (mat is { alphaCutout: true } && textures.TryGet(mat.texture, out var tex, out _))
             {
@@ -110,7 +113,8 @@ internal sealed class ShadowMap : IDisposable
                 SetShaderValue(cutoutShader, uvOffset, mat.textureOffset, ShaderUniformDataType.Vec2);
                 SetShaderValue(cutoutShader, uvScale, mat.textureScale, ShaderUniformDataType.Vec2);
             }
-            foreach (var part in meshes.Get(mesh)) DrawMesh(part, material, RlConvert.ToRl(world));
+            var world = RlConvert.ToRl(item.World);
+            foreach (var part in meshes.Get(item.Mesh)) { DrawMesh(part, material, world); DrawCalls++; Triangles += part.TriangleCount; }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -125,5 +129,6 @@ internal sealed class ShadowMap : IDisposable
         UnloadShader(depthShader);
         UnloadShader(cutoutShader);
         Rlgl.UnloadFramebuffer(fbo);
+        if (colorTexture != 0) Rlgl.UnloadTexture(colorTexture);
     }
 }

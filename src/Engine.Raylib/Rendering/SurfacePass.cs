@@ -16,34 +16,58 @@ internal sealed class SurfacePass : IDisposable
     readonly GpuTextureCache textures;
     readonly Dictionary<TerrainData, TerrainMeshes> terrains = new(ReferenceEqualityComparer.Instance);
     readonly SkyDome sky = new();
-    readonly List<(float dist, MeshRenderer r)> transparent = new();
     readonly List<Vector3> linePoints = new();
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
     readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
-    readonly LitShader opaque = new(cutout: false), cutout = new(cutout: true), layered = new(cutout: false, terrainLayers: true);
+    readonly ShaderPair opaque = new(cutout: false, layers: false), cutout = new(cutout: true, layers: false), layered = new(cutout: false, layers: true),
+        flat = new(cutout: false, layers: false, textured: false);
     LitShader shader;
+    Frustum shadowArea;
+    bool shadowing;
+
+    /// <summary>One kind of surface with and without the sun's shadow look-ups.</summary>
+    sealed class ShaderPair(bool cutout, bool layers, bool textured = true) : IDisposable
+    {
+        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured), Shadowed = new(cutout, layers, shadows: true, textured);
+        public LitShader Pick(bool shadowed) => shadowed ? Shadowed : Plain;
+        public void Dispose() { Plain.Dispose(); Shadowed.Dispose(); }
+    }
     int frame;
 
     public SurfacePass(GpuMeshCache meshes, GpuTextureCache textures)
     {
         this.meshes = meshes;
         this.textures = textures;
-        shader = opaque;
+        shader = opaque.Plain;
     }
 
     public int DrawCalls { get; set; }
+    /// <summary>The ground's anti-tiling detail pass (from the graphics settings).</summary>
+    public bool GroundDetail { get; set; } = true;
+    /// <summary>The ground's detail picture at all (from the graphics settings).</summary>
+    public bool GroundTexture { get; set; } = true;
 
-    public void SetShadow(ShadowMap? map) { opaque.SetShadow(map); cutout.SetShadow(map); layered.SetShadow(map); }
+    static bool HasPicture(EMaterial? mat) => mat != null && (mat.texture != null || !string.IsNullOrEmpty(mat.texturePath));
+    public int Triangles { get; set; }
+
+    public void SetShadow(ShadowMap? map)
+    {
+        opaque.Shadowed.SetShadow(map); cutout.Shadowed.SetShadow(map); layered.Shadowed.SetShadow(map); flat.Shadowed.SetShadow(map);
+        shadowing = map is { Valid: true };
+        if (shadowing) shadowArea = new Frustum(map!.ViewProjection);
+    }
+
+    /// <summary>Whether a world box can be in the sun's shadowed square.</summary>
+    bool Shadowed(in Bounds b) => shadowing && shadowArea.Intersects(b);
 
     public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye)
     {
-        opaque.SetScene(sun, rs, eye);
-        cutout.SetScene(sun, rs, eye);
-        layered.SetScene(sun, rs, eye);
-        shader = opaque;
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed])
+            s.SetScene(sun, rs, eye);
+        shader = opaque.Plain;
     }
 
-    public void DrawCables(List<LineRenderer> lines, Camera cam)
+    public void DrawCables(ComponentSet<LineRenderer> lines, Camera cam)
     {
         // Metres per pixel at one metre away: cables are kept at least about a pixel thick, so thin
         // ropes far off do not break up into dashes.
@@ -54,17 +78,18 @@ internal sealed class SurfacePass : IDisposable
             if (line.IsActiveAndEnabled && Visible(cam, line)) DrawCable(line, eye, pixel, orthoPixel);
     }
 
-    public void DrawTerrains(List<Terrain> list, Camera cam, Frustum frustum)
+    public void DrawTerrains(ComponentSet<Terrain> list, Camera cam, Frustum frustum)
     {
-        shader = opaque;
-        foreach (var t in list) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum);
+        shader = opaque.Plain;
+        var eye = cam.Transform.Position;
+        foreach (var t in list) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum, eye);
     }
 
     static bool Visible(Camera cam, Component c) => (cam.cullingMask & (1 << c.GameObject.Layer)) != 0;
 
     public void DrawSky(Camera cam, RenderSettings rs)
     {
-        shader = opaque;
+        shader = flat.Plain;
         float radius = MathF.Min(cam.farClipPlane * 0.9f, 5000f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -74,7 +99,39 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawTerrain(Terrain t, Frustum frustum)
+    /// <summary>One draw with every shader variant, placed where nothing of it is seen: a software
+    /// renderer builds each variant's pixel code on its first draw, which would otherwise land on
+    /// the first frames of a scene.</summary>
+    public void WarmShaders()
+    {
+        var parts = meshes.Get(cableMesh);
+        if (parts.Length == 0) return;
+        RlConvert.PushView(Matrix4x4.CreateOrthographic(1, 1, 0.1f, 10f), Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        // Behind the eye: clipped away before any pixel is touched.
+        var behind = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0, 0, 5f);
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed])
+        {
+            shader = s;
+            DrawMesh(parts[0], s.Material, RlConvert.ToRl(behind));
+        }
+        RlConvert.PopView();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Meshes every chunk of a terrain at the level it has from <paramref name="eye"/>, drawing nothing.</summary>
+    public void PrepareTerrain(Terrain t, Vector3 eye)
+    {
+        var data = t.terrainData.Alive();
+        if (data == null) return;
+        if (!terrains.TryGetValue(data, out var tm)) terrains[data] = tm = new TerrainMeshes(data);
+        tm.LastUsed = frame;
+        tm.RefreshMode();
+        var localEye = eye - t.Origin;
+        foreach (var chunk in tm.Chunks) tm.Prepare(chunk, tm.LevelFor(chunk, localEye));
+    }
+
+    void DrawTerrain(Terrain t, Frustum frustum, Vector3 eye)
     {
         var data = t.terrainData.Alive();
         if (data == null) return;
@@ -83,55 +140,70 @@ internal sealed class SurfacePass : IDisposable
         var origin = t.Origin;
         var tex = textures.TryGet(groundDetail, out var d, out _) ? d : textures.White;
         bool layeredPaint = tm.RefreshMode();
-        shader = layeredPaint ? layered : opaque;
-        if (layeredPaint) layered.SetTerrainLayers(data.layers, textures);
-        shader.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0.02f, isUnlit: false, fog: true, detailMix: 0.8f);
+        // Without pictures and with the ground detail off, the ground is its vertex colours alone.
+        var pair = layeredPaint ? layered : GroundTexture ? opaque : flat;
+        for (int k = 0; k < 2; k++)
+        {
+            var sh = pair.Pick(k == 1);
+            if (layeredPaint) sh.SetTerrainLayers(data.layers, textures);
+            sh.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0f, isUnlit: false, fog: true, detailMix: GroundDetail ? 0.8f : 0f);
+        }
         var placement = Matrix4x4.CreateTranslation(origin);
+        var localEye = eye - origin;
         foreach (var chunk in tm.Chunks)
         {
-            var b = chunk.Bounds;
-            if (chunk.Uploaded && !frustum.Intersects(new Bounds(b.center + origin, b.size))) continue;
-            tm.Prepare(chunk);
-            Draw(chunk.Mesh, placement);
-        }
-    }
-
-    public void DrawMeshes(List<MeshRenderer> list, Camera cam, Frustum frustum, Vector3 eye)
-    {
-        transparent.Clear();
-        foreach (var r in list)
-        {
-            if (!r.IsActiveAndEnabled || !r.visible || !Visible(cam, r)) continue;
-            var mesh = r.mesh.Alive();
-            if (mesh == null) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            var wb = mesh.Bounds.Transformed(world);
+            var b = tm.BoundsOf(chunk);
+            var wb = new Bounds(b.center + origin, b.size);
             if (!frustum.Intersects(wb)) continue;
-            var mat = r.material.Alive();
-            if (mat is { transparent: true }) { transparent.Add((Vector3.DistanceSquared(wb.center, eye), r)); continue; }
-            DrawRenderer(mesh, mat, world);
+            shader = pair.Pick(Shadowed(wb));
+            Draw(tm.Prepare(chunk, tm.LevelFor(chunk, localEye)), placement);
         }
     }
 
-    public void DrawTransparent()
+    /// <summary>The view's opaque items, in the list's order (grouped by material): the material is set
+    /// only when it changes from one item to the next.</summary>
+    public void DrawOpaque(DrawList list)
     {
-        if (transparent.Count == 0) return;
-        transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
-        foreach (var (_, r) in transparent) DrawRenderer(r.mesh!, r.material, r.Transform.LocalToWorldMatrix);
+        // Unshadowed items first, then those in the shadowed square: each material group switches
+        // shader at most once instead of at every item that crosses the square's edge.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            EMaterial? current = null;
+            bool first = true, inShadow = pass == 1;
+            foreach (ref readonly var item in list.Opaque)
+            {
+                if (Shadowed(item.Bounds) != inShadow) continue;
+                if (first || !ReferenceEquals(item.Material, current))
+                {
+                    SetMaterial(item.Material, inShadow);
+                    current = item.Material; first = false;
+                }
+                DrawItem(item);
+            }
+        }
     }
 
-    void DrawRenderer(Mesh mesh, EMaterial? mat, Matrix4x4 world)
+    /// <summary>Transparent items far to near, after everything opaque.</summary>
+    public void DrawTransparent(DrawList list)
     {
-        SetMaterial(mat);
-        bool twoSided = mat is { doubleSided: true };
+        foreach (ref readonly var item in list.Transparent)
+        {
+            SetMaterial(item.Material, Shadowed(item.Bounds));
+            DrawItem(item);
+        }
+    }
+
+    void DrawItem(in DrawItem item)
+    {
+        bool twoSided = item.Material is { doubleSided: true };
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        foreach (var part in meshes.Get(mesh)) Draw(part, world);
+        foreach (var part in meshes.Get(item.Mesh)) Draw(part, item.World);
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
-    void SetMaterial(EMaterial? mat)
+    void SetMaterial(EMaterial? mat, bool shadowed)
     {
-        shader = mat is { alphaCutout: true } or { transparent: true } ? cutout : opaque;
+        shader = (mat is { alphaCutout: true } or { transparent: true } ? cutout : HasPicture(mat) ? opaque : flat).Pick(shadowed);
         if (mat == null)
         {
             shader.SetSurface(textures.White, new Engine.Rendering.Color(0.8f, 0.8f, 0.8f), Vector2.Zero, Vector2.One, 0.1f, false, true);
@@ -152,7 +224,7 @@ internal sealed class SurfacePass : IDisposable
     /// <summary>A cable: one thin lit cylinder per segment, so it reads as round from every side.</summary>
     void DrawCable(LineRenderer line, Vector3 eye, float pixelPerMetre, float orthoPixel)
     {
-        shader = opaque;
+        shader = flat.Plain;
         line.GetWorldPositions(linePoints);
         int n = linePoints.Count;
         if (n < 2) return;
@@ -185,6 +257,7 @@ internal sealed class SurfacePass : IDisposable
     {
         DrawMesh(part, shader.Material, RlConvert.ToRl(world));
         DrawCalls++;
+        Triangles += part.TriangleCount;
     }
 
     /// <summary>Once per frame: frees the GPU terrain of terrains gone or long out of sight.</summary>
@@ -192,7 +265,7 @@ internal sealed class SurfacePass : IDisposable
     {
         frame++;
         if (frame % 120 != 0) return;
-        foreach (var (data, tm) in terrains.ToArray())
+        foreach (var (data, tm) in terrains) // removing while walking is allowed for dictionaries
             if (data.IsDestroyed || frame - tm.LastUsed > 600) { tm.Dispose(); terrains.Remove(data); }
     }
 
@@ -203,5 +276,6 @@ internal sealed class SurfacePass : IDisposable
         opaque.Dispose();
         cutout.Dispose();
         layered.Dispose();
+        flat.Dispose();
     }
 }

@@ -105,10 +105,15 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         s.EffectiveVolume = volume;
     }
 
+    readonly List<AudioSource> mixing = new();
+
     public void FrameStep()
     {
         float dt = paused ? 0f : world.Clock.UnscaledDeltaTime;
-        foreach (var s in sources.ToArray())
+        // A reused copy: stopping a source may take it off the list while this walks it.
+        mixing.Clear();
+        mixing.AddRange(sources);
+        foreach (var s in mixing)
         {
             if (s.paused) continue;
             Mix(s, out float vol, out float pan);
@@ -132,6 +137,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
                 else if (o.Voice != 0) device.Update(o.Voice, vol * o.Scale, s.pitch, pan);
             }
         }
+        mixing.Clear();
         device.Tick();
     }
 

@@ -114,5 +114,8 @@ public static class AppInfo
     public static bool QuitRequested { get; private set; }
     public static event Action? Quitting;
     public static void Quit() { QuitRequested = true; Quitting?.Invoke(); }
+    /// <summary>Raised by the host when its window stops being the focused one.</summary>
+    public static event Action? FocusLost;
+    public static void RaiseFocusLost() => FocusLost?.Invoke();
     internal static void ResetQuit() => QuitRequested = false;
 }

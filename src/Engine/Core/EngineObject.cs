@@ -26,6 +26,10 @@ public abstract class EngineObject
     /// <summary>True once the object was destroyed (at the end of the frame of its Destroy call).</summary>
     public bool IsDestroyed => destroyed;
 
+    /// <summary>True from the moment the object is queued for destruction or its scene unloads, so
+    /// OnDisable can tell going away from being switched off.</summary>
+    public bool IsBeingDestroyed => destroyQueued || destroyed;
+
     public static bool IsAlive(EngineObject? o) => o is not null && !o.destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)

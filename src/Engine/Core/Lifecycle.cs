@@ -131,6 +131,7 @@ internal sealed class Lifecycle
         if (go.destroyed) return;
         var order = new List<GameObject>();
         CollectAll(go, order);
+        foreach (var o in order) o.destroyQueued = true;
         foreach (var o in order)
             foreach (var c in o.components.ToArray())
                 DisableComponent(c, stopRoutines: true);

@@ -53,17 +53,21 @@ public abstract class Collider : Component
         if (hostBody == null && !HasOwnBodies) return null;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         bool any = false;
-        foreach (var s in AllShapes())
-        {
-            var body = s.RigidBody;
-            if (body == null) continue;
-            var ori = body.Orientation; var pos = body.Position;
-            s.CalculateBoundingBox(ori, pos, out var box);
-            min = Vector3.Min(min, box.Min);
-            max = Vector3.Max(max, box.Max);
-            any = true;
-        }
+        // The usual case walks the list itself: game code asks for bounds every frame.
+        if (HasOwnBodies) foreach (var s in AllShapes()) Grow(s, ref min, ref max, ref any);
+        else foreach (var s in outerShapes) Grow(s, ref min, ref max, ref any);
         return any ? Bounds.FromMinMax(min, max) : null;
+    }
+
+    static void Grow(RigidBodyShape s, ref Vector3 min, ref Vector3 max, ref bool any)
+    {
+        var body = s.RigidBody;
+        if (body == null) return;
+        var ori = body.Orientation; var pos = body.Position;
+        s.CalculateBoundingBox(ori, pos, out var box);
+        min = Vector3.Min(min, box.Min);
+        max = Vector3.Max(max, box.Max);
+        any = true;
     }
 
     /// <summary>Shapes are built again before the next step or query (size or mesh changed).</summary>

@@ -8,7 +8,8 @@ namespace Engine.Physics;
 /// Pairs that can never make a contact are dropped before the physics tests them: triggers (they
 /// find their overlaps themselves and never push) and layers that ignore each other go before the
 /// narrow phase, which would otherwise run its full test per pair every step and then be told no;
-/// two pieces of static scenery never even become a pair.
+/// two pieces of static scenery never even become a pair. A height field's box is no surface:
+/// its pairs are handed to the field, which tests the cells under the other shape itself.
 /// </summary>
 internal sealed class ColliderFilter(PhysicsWorld world) : IBroadPhaseFilter
 {
@@ -18,7 +19,10 @@ internal sealed class ColliderFilter(PhysicsWorld world) : IBroadPhaseFilter
         var ca = world.OwnerOf(sa);
         var cb = world.OwnerOf(sb);
         if (ca is { isTrigger: true } || cb is { isTrigger: true }) return false;
-        return ca == null || cb == null || !world.IgnoresLayers(ca.GameObject.Layer, cb.GameObject.Layer);
+        if (ca != null && cb != null && world.IgnoresLayers(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+        if (ca is HeightFieldCollider fa && fa.IsProxy(sa)) { fa.Collide(sb, world.jitter); return false; }
+        if (cb is HeightFieldCollider fb && fb.IsProxy(sb)) { fb.Collide(sa, world.jitter); return false; }
+        return true;
     }
 
     /// <summary>The tree's pair filter: shapes of one body never pair, nor do two static colliders'

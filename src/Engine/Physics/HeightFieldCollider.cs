@@ -1,14 +1,19 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
 
 namespace Engine.Physics;
 
 /// <summary>
 /// Static ground from a grid of heights: sample (x, z) lies at local (x × cellSize, height ×
-/// heightScale, z × cellSize). The grid is split into square chunks so that an edit rebuilds only
-/// the chunks it touches (<see cref="RefreshRegion"/>). Always static, whatever is above it.
+/// heightScale, z × cellSize). The physics sees one box around the whole field; when a shape's
+/// bounds meet it, only the grid cells under those bounds are tested, triangle by triangle, and
+/// their contacts handed to the solver. Edits change the grid in place (nothing is rebuilt) and
+/// wake the bodies above them. Always static, whatever is above it.
 /// </summary>
 public sealed class HeightFieldCollider : Collider
 {
@@ -16,16 +21,20 @@ public sealed class HeightFieldCollider : Collider
     /// <summary>Spacing along z when it differs from <see cref="cellSize"/> (0: the same).</summary>
     public float cellSizeZ;
     public float heightScale = 1f;
-    /// <summary>Cells per chunk side.</summary>
-    public int chunkCells = 32;
+
+    /// <summary>Room the proxy box leaves below the lowest and above the highest sample, metres.</summary>
+    const float BoxMargin = 1f;
 
     // Flat copy of the grid, x-major: heights[x * samplesZ + z].
     float[] heights = Array.Empty<float>();
     int samplesX, samplesZ;
+    float minHeight, maxHeight;
 
-    readonly List<JBody> chunkBodies = new();
-    readonly List<List<RigidBodyShape>> chunkShapes = new();
-    int chunksX, chunksZ;
+    JBody? body;
+    RigidBodyShape? proxy;
+    float boxMin, boxMax;
+    Vector3 scale = Vector3.One;
+    PhysicsWorld? attachedTo;
 
     public int SamplesX => samplesX;
     public int SamplesZ => samplesZ;
@@ -40,6 +49,7 @@ public sealed class HeightFieldCollider : Collider
             for (int z = 0; z < samplesZ; z++)
                 heights[x * samplesZ + z] = grid[x, z];
         cellSize = gridCellSize;
+        MeasureHeights();
         MarkShapeDirty();
     }
 
@@ -54,15 +64,21 @@ public sealed class HeightFieldCollider : Collider
             for (int x = 0; x < width; x++)
                 heights[x * length + z] = grid[z * width + x];
         cellSize = cellX; cellSizeZ = cellZ; heightScale = scale;
+        MeasureHeights();
         MarkShapeDirty();
     }
 
-    /// <summary>Copies a changed block of a row-major grid and rebuilds the chunks it touches.</summary>
+    /// <summary>Copies a changed block of a row-major grid in place and wakes what rests on it.</summary>
     public void UpdateRowMajor(ReadOnlySpan<float> grid, int x0, int z0, int w, int l)
     {
         for (int z = Math.Max(0, z0); z < Math.Min(samplesZ, z0 + l); z++)
             for (int x = Math.Max(0, x0); x < Math.Min(samplesX, x0 + w); x++)
-                heights[x * samplesZ + z] = grid[z * samplesX + x];
+            {
+                float h = grid[z * samplesX + x];
+                heights[x * samplesZ + z] = h;
+                if (h < minHeight) minHeight = h;
+                if (h > maxHeight) maxHeight = h;
+            }
         RefreshRegion(x0, z0, x0 + w - 1, z0 + l - 1);
     }
 
@@ -73,19 +89,24 @@ public sealed class HeightFieldCollider : Collider
     {
         if ((uint)x >= (uint)samplesX || (uint)z >= (uint)samplesZ) return;
         heights[x * samplesZ + z] = h;
+        if (h < minHeight) minHeight = h;
+        if (h > maxHeight) maxHeight = h;
     }
 
-    /// <summary>Rebuilds the chunks holding samples x0..x1, z0..z1 (inclusive).</summary>
+    /// <summary>After samples x0..x1, z0..z1 (inclusive) changed: grows the proxy box if the ground left
+    /// it and wakes the bodies over the block, which may have lost their support.</summary>
     public void RefreshRegion(int x0, int z0, int x1, int z1)
     {
-        if (world == null || chunkBodies.Count == 0) { MarkShapeDirty(); return; }
-        int n = Math.Max(1, chunkCells);
-        // A sample on a chunk border belongs to both neighbours.
-        int cx0 = Math.Max(0, (x0 - 1) / n), cx1 = Math.Min(chunksX - 1, x1 / n);
-        int cz0 = Math.Max(0, (z0 - 1) / n), cz1 = Math.Min(chunksZ - 1, z1 / n);
-        for (int cx = cx0; cx <= cx1; cx++)
-            for (int cz = cz0; cz <= cz1; cz++)
-                RebuildChunk(world, cx, cz);
+        var w = attachedTo;
+        if (w == null || body == null) { MarkShapeDirty(); return; }
+        if (minHeight * heightScale < boxMin || maxHeight * heightScale > boxMax) PlaceProxy(w);
+        var a = LocalToWorld(new Vector3(x0 * cellSize, 0, z0 * StepZ));
+        var b = LocalToWorld(new Vector3(x1 * cellSize, 0, z1 * StepZ));
+        // Bodies a little way off may rest on the edge of the block, or lean over it.
+        const float reach = 8f;
+        var lo = Vector3.Min(a, b) - new Vector3(reach); var hi = Vector3.Max(a, b) + new Vector3(reach);
+        lo.Y = float.MinValue / 4; hi.Y = float.MaxValue / 4;
+        w.GroundChanged(body, new JBoundingBox(lo, hi));
     }
 
     /// <summary>Height of the surface in world space below a world point (bilinear between samples), or null outside.</summary>
@@ -102,83 +123,254 @@ public sealed class HeightFieldCollider : Collider
         return Transform.TransformPoint(new Vector3(local.X, h * heightScale, local.Z)).Y;
     }
 
-    internal override int ShapeParams() => HashCode.Combine(cellSize, cellSizeZ, heightScale, chunkCells);
+    internal override int ShapeParams() => HashCode.Combine(cellSize, cellSizeZ, heightScale);
 
     internal override bool HasOwnBodies => true;
-    internal override IEnumerable<RigidBodyShape> AllShapes() => chunkShapes.SelectMany(s => s);
+    internal override IEnumerable<RigidBodyShape> AllShapes() => proxy != null ? new[] { proxy } : Array.Empty<RigidBodyShape>();
     internal override void BuildShapes(Vector3 scale, bool dynamic, List<(RigidBodyShape, Vector3)> into) { }
+
+    /// <summary>True for the box the physics pairs with everything over the field.</summary>
+    internal bool IsProxy(RigidBodyShape s) => ReferenceEquals(s, proxy);
 
     internal override void AttachOwnBodies(PhysicsWorld w)
     {
         DetachOwnBodies(w);
         if (samplesX < 2 || samplesZ < 2) return;
-        int n = Math.Max(1, chunkCells);
-        chunksX = (samplesX - 2) / n + 1;
-        chunksZ = (samplesZ - 2) / n + 1;
-        for (int cx = 0; cx < chunksX; cx++)
-            for (int cz = 0; cz < chunksZ; cz++)
-            {
-                chunkBodies.Add(w.CreateStaticBody(this));
-                chunkShapes.Add(new List<RigidBodyShape>());
-                RebuildChunk(w, cx, cz);
-            }
+        attachedTo = w;
+        scale = Transform.LossyScale;
+        body = w.CreateStaticBody(this);
+        PlaceProxy(w);
+        w.HeightFields.Add(this);
+    }
+
+    void PlaceProxy(PhysicsWorld w)
+    {
+        if (proxy != null) { w.UnmapShape(proxy); body!.ClearShapes(Jitter2.Dynamics.MassInertiaUpdateMode.Preserve); }
+        boxMin = minHeight * heightScale - BoxMargin;
+        boxMax = maxHeight * heightScale + BoxMargin;
+        var size = new Vector3((samplesX - 1) * cellSize, boxMax - boxMin, (samplesZ - 1) * StepZ) * scale;
+        var centre = new Vector3(size.X * 0.5f, (boxMin + boxMax) * 0.5f * scale.Y, size.Z * 0.5f);
+        proxy = new TransformedShape(new BoxShape(Math.Max(size.X, 0.01f), Math.Max(size.Y, 0.01f), Math.Max(size.Z, 0.01f)), centre);
+        w.MapShape(proxy, this);
+        body!.AddShape(proxy, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
     }
 
     internal override void DetachOwnBodies(PhysicsWorld w)
     {
-        for (int i = 0; i < chunkBodies.Count; i++)
-        {
-            foreach (var s in chunkShapes[i]) w.UnmapShape(s);
-            w.RemoveBody(chunkBodies[i]);
-        }
-        chunkBodies.Clear();
-        chunkShapes.Clear();
-        chunksX = chunksZ = 0;
+        if (proxy != null) w.UnmapShape(proxy);
+        if (body != null) w.RemoveBody(body);
+        w.HeightFields.Remove(this);
+        ForgetOwnBodies();
     }
 
     internal override void ForgetOwnBodies()
     {
-        chunkBodies.Clear();
-        chunkShapes.Clear();
-        chunksX = chunksZ = 0;
+        body = null;
+        proxy = null;
+        attachedTo = null;
     }
 
     internal void MoveOwnBodies(Vector3 position, Quaternion rotation)
     {
-        foreach (var b in chunkBodies) { b.Position = position; b.Orientation = rotation; }
+        if (body == null) return;
+        body.Position = position;
+        body.Orientation = rotation;
     }
 
-    void RebuildChunk(PhysicsWorld w, int cx, int cz)
+    void MeasureHeights()
     {
-        int i = cx * chunksZ + cz;
-        var body = chunkBodies[i];
-        var list = chunkShapes[i];
-        foreach (var s in list) w.UnmapShape(s);
-        body.ClearShapes(Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
-        list.Clear();
+        minHeight = float.MaxValue; maxHeight = float.MinValue;
+        foreach (var h in heights) { if (h < minHeight) minHeight = h; if (h > maxHeight) maxHeight = h; }
+        if (heights.Length == 0) minHeight = maxHeight = 0;
+    }
 
-        int n = Math.Max(1, chunkCells);
-        int x0 = cx * n, z0 = cz * n;
-        int x1 = Math.Min(samplesX - 1, x0 + n), z1 = Math.Min(samplesZ - 1, z0 + n);
-        int vx = x1 - x0 + 1, vz = z1 - z0 + 1;
-        var scale = Transform.LossyScale;
-        var verts = new JVector[vx * vz];
-        for (int x = 0; x < vx; x++)
-            for (int z = 0; z < vz; z++)
-                verts[x * vz + z] = new Vector3((x0 + x) * cellSize, GetSample(x0 + x, z0 + z) * heightScale, (z0 + z) * StepZ) * scale;
-        var idx = new int[(vx - 1) * (vz - 1) * 6];
-        int k = 0;
-        for (int x = 0; x < vx - 1; x++)
-            for (int z = 0; z < vz - 1; z++)
+    // ---- geometry ----
+
+    Vector3 LocalToWorld(Vector3 local)
+    {
+        if (body == null) return Transform.TransformPoint(local);
+        return Vector3.Transform(local * scale, (Quaternion)body.Orientation) + (Vector3)body.Position;
+    }
+
+    Vector3 WorldToLocal(Vector3 world)
+    {
+        var q = body != null ? (Quaternion)body.Orientation : Transform.Rotation;
+        var p = body != null ? (Vector3)body.Position : Transform.Position;
+        return Vector3.Transform(world - p, Quaternion.Conjugate(q)) / scale;
+    }
+
+    Vector3 Vertex(int x, int z) => LocalToWorld(new Vector3(x * cellSize, heights[x * samplesZ + z] * heightScale, z * StepZ));
+
+    /// <summary>The cells (inclusive ranges) under a world box; false when it misses the field.</summary>
+    bool CellsUnder(in JBoundingBox box, out int cx0, out int cz0, out int cx1, out int cz1)
+    {
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var l = WorldToLocal(corner);
+            lo = Vector3.Min(lo, l); hi = Vector3.Max(hi, l);
+        }
+        cx0 = Math.Max(0, (int)MathF.Floor(lo.X / cellSize)); cx1 = Math.Min(samplesX - 2, (int)MathF.Floor(hi.X / cellSize));
+        cz0 = Math.Max(0, (int)MathF.Floor(lo.Z / StepZ)); cz1 = Math.Min(samplesZ - 2, (int)MathF.Floor(hi.Z / StepZ));
+        return cx0 <= cx1 && cz0 <= cz1 && hi.X >= 0 && hi.Z >= 0;
+    }
+
+    /// <summary>The two triangles of cell (x, z), counter-clockwise seen from above.</summary>
+    void CellTriangles(int x, int z, out Triangle t0, out Triangle t1)
+    {
+        var a = Vertex(x, z); var b = Vertex(x + 1, z); var c = Vertex(x, z + 1); var d = Vertex(x + 1, z + 1);
+        t0 = new Triangle(a, c, b);
+        t1 = new Triangle(b, c, d);
+    }
+
+    /// <summary>A triangle in world space as the narrow phase wants it.</summary>
+    internal readonly struct Triangle(Vector3 a, Vector3 b, Vector3 c) : ISupportMappable
+    {
+        public readonly Vector3 A = a, B = b, C = c;
+        public Vector3 Normal => Vector3.Normalize(Vector3.Cross(B - A, C - A));
+
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            Vector3 d = direction;
+            float da = Vector3.Dot(A, d), db = Vector3.Dot(B, d), dc = Vector3.Dot(C, d);
+            result = da >= db ? (da >= dc ? A : C) : (db >= dc ? B : C);
+        }
+
+        public void GetCenter(out JVector point) => point = (A + B + C) / 3f;
+    }
+
+    // ---- collision ----
+
+    /// <summary>Contacts between the field and one shape over it, registered with the solver. Called by
+    /// the broad phase for the pair (proxy, shape); reads only, so pairs may run side by side.</summary>
+    internal void Collide(RigidBodyShape other, JWorld world)
+    {
+        var ob = other.RigidBody;
+        if (ob == null || body == null || proxy == null) return;
+        // As the physics does for its own pairs: nothing to do for sleeping or non-dynamic bodies.
+        if (!ob.IsActive || ob.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        var box = other.WorldBoundingBox;
+        if (!CellsUnder(box, out int cx0, out int cz0, out int cx1, out int cz1)) return;
+        var orientation = ob.Orientation; var position = ob.Position;
+        float top = box.Max.Y, bottom = box.Min.Y;
+        for (int x = cx0; x <= cx1; x++)
+            for (int z = cz0; z <= cz1; z++)
             {
-                int a = x * vz + z, b = (x + 1) * vz + z, c = x * vz + z + 1, d = (x + 1) * vz + z + 1;
-                // Counter-clockwise seen from above so the faces point up.
-                idx[k++] = a; idx[k++] = c; idx[k++] = b;
-                idx[k++] = b; idx[k++] = c; idx[k++] = d;
+                CellTriangles(x, z, out var t0, out var t1);
+                Touch(t0, other, ob, orientation, position, bottom, top, world);
+                Touch(t1, other, ob, orientation, position, bottom, top, world);
             }
-        var mesh = new TriangleMesh(verts, idx, true);
-        list.AddRange(TriangleShape.CreateAllShapes(mesh));
-        foreach (var s in list) w.MapShape(s, this);
-        body.AddShapes(list, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+    }
+
+    void Touch(in Triangle t, RigidBodyShape other, JBody ob, in JQuaternion orientation, in JVector position, float bottom, float top, JWorld world)
+    {
+        // A triangle wholly under the shape's box cannot touch it.
+        if (MathF.Max(t.A.Y, MathF.Max(t.B.Y, t.C.Y)) < bottom) return;
+        var identity = JQuaternion.Identity;
+        var zero = JVector.Zero;
+        if (!NarrowPhase.MprEpa(t, other, identity, orientation, zero, position, out var pA, out var pB, out var n, out float pen)) return;
+        var face = t.Normal;
+        float along = Vector3.Dot(n, face);
+        // The solver would push the shape down into the ground: the far side of the surface is not solid.
+        if (along <= 0f) return;
+        // Close to the face's normal, take the face's own: shapes slide over the seams between triangles
+        // instead of catching on them.
+        if (along > 0.7f)
+        {
+            n = face;
+            pen = Vector3.Dot((Vector3)pA - (Vector3)pB, face);
+            pA = (Vector3)pB + face * pen;
+        }
+        Unsafe.SkipInit(out CollisionManifold manifold);
+        manifold.BuildManifold(t, other, identity, orientation, zero, position, pA, pB, n);
+        world.RegisterContact(proxy!.ShapeId, other.ShapeId, body!, ob, n, ref manifold);
+    }
+
+    /// <summary>Whether a convex shape at a pose overlaps the ground under its box (triggers, overlap queries).</summary>
+    internal bool Overlaps<T>(in T support, in JQuaternion orientation, in JVector position, in JBoundingBox box) where T : ISupportMappable
+    {
+        if (!CellsUnder(box, out int cx0, out int cz0, out int cx1, out int cz1)) return false;
+        var identity = JQuaternion.Identity;
+        var zero = JVector.Zero;
+        for (int x = cx0; x <= cx1; x++)
+            for (int z = cz0; z <= cz1; z++)
+            {
+                CellTriangles(x, z, out var t0, out var t1);
+                if (NarrowPhase.Overlap(t0, support, identity, orientation, zero, position)) return true;
+                if (NarrowPhase.Overlap(t1, support, identity, orientation, zero, position)) return true;
+            }
+        return false;
+    }
+
+    /// <summary>The first point where a ray meets the top of the ground (rays from below pass), walking
+    /// the cells the ray crosses.</summary>
+    internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out Vector3 point, out Vector3 normal, out float distance)
+    {
+        point = normal = default; distance = 0;
+        if (body == null || samplesX < 2 || samplesZ < 2) return false;
+        float limit = float.IsPositiveInfinity(maxDistance) ? 1e6f : maxDistance;
+        var lo = WorldToLocal(origin);
+        var ld = WorldToLocal(origin + dir) - lo;
+        float w = (samplesX - 1) * cellSize, l = (samplesZ - 1) * StepZ;
+        // Clip the ray to the field's rectangle in local x and z.
+        float t0 = 0, t1 = limit;
+        if (!Clip(lo.X, ld.X, 0, w, ref t0, ref t1) || !Clip(lo.Z, ld.Z, 0, l, ref t0, ref t1)) return false;
+        float best = float.MaxValue;
+        // Walk cells in steps of half a cell along the ray: every cell it crosses is visited.
+        float horizontal = MathF.Sqrt(ld.X * ld.X + ld.Z * ld.Z);
+        float stepT = horizontal > 1e-6f ? 0.5f * MathF.Min(cellSize, StepZ) / horizontal : t1 - t0 + 1;
+        // The local ray is the world ray mapped through an affine map, so its parameter is the world distance.
+        for (float t = t0; ; t += stepT)
+        {
+            float tc = MathF.Min(t, t1);
+            var p = lo + ld * tc;
+            int x = Math.Clamp((int)MathF.Floor(p.X / cellSize), 0, samplesX - 2), z = Math.Clamp((int)MathF.Floor(p.Z / StepZ), 0, samplesZ - 2);
+            // Neighbours too: a step may cut a cell's corner.
+            for (int cx = Math.Max(0, x - 1); cx <= Math.Min(samplesX - 2, x + 1); cx++)
+                for (int cz = Math.Max(0, z - 1); cz <= Math.Min(samplesZ - 2, z + 1); cz++)
+                {
+                    CellTriangles(cx, cz, out var ta, out var tb);
+                    Hit(ta, origin, dir, limit, ref best, ref normal);
+                    Hit(tb, origin, dir, limit, ref best, ref normal);
+                }
+            // Every cell the ray crosses before here has been tried: a hit this near is the nearest.
+            if (best <= tc || tc >= t1) break;
+        }
+        if (best == float.MaxValue) return false;
+        distance = best;
+        point = origin + dir * best;
+        return true;
+    }
+
+    static bool Clip(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-9f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        t0 = MathF.Max(t0, a); t1 = MathF.Min(t1, b);
+        return t0 <= t1;
+    }
+
+    /// <summary>Ray against one triangle's front face (Möller-Trumbore).</summary>
+    static void Hit(in Triangle t, Vector3 o, Vector3 d, float limit, ref float best, ref Vector3 normal)
+    {
+        var e1 = t.B - t.A; var e2 = t.C - t.A;
+        var n = Vector3.Cross(e1, e2);
+        if (Vector3.Dot(n, d) >= 0) return;
+        var pv = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, pv);
+        if (MathF.Abs(det) < 1e-12f) return;
+        float inv = 1f / det;
+        var tv = o - t.A;
+        float u = Vector3.Dot(tv, pv) * inv;
+        if (u < -1e-5f || u > 1 + 1e-5f) return;
+        var qv = Vector3.Cross(tv, e1);
+        float v = Vector3.Dot(d, qv) * inv;
+        if (v < -1e-5f || u + v > 1 + 1e-5f) return;
+        float dist = Vector3.Dot(e2, qv) * inv;
+        if (dist <= 0 || dist > limit || dist >= best) return;
+        best = dist;
+        normal = Vector3.Normalize(n);
     }
 }

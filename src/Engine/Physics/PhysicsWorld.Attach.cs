@@ -125,6 +125,30 @@ public sealed partial class PhysicsWorld
 
     readonly List<Arbiter> droppedArbiters = new();
 
+    /// <summary>A height field changed inside a world box: contacts of bodies over it go (they remember
+    /// the old ground) and come back on the next step with no new collision; those bodies wake.</summary>
+    internal void GroundChanged(JBody ground, in JBoundingBox changed)
+    {
+        droppedArbiters.Clear();
+        foreach (var a in ground.Contacts)
+        {
+            var other = ReferenceEquals(a.Body1, ground) ? a.Body2 : a.Body1;
+            var p = other.Position;
+            if (p.X >= changed.Min.X && p.X <= changed.Max.X && p.Z >= changed.Min.Z && p.Z <= changed.Max.Z) droppedArbiters.Add(a);
+        }
+        foreach (var a in droppedArbiters)
+        {
+            contacts.Dropped(a);
+            jitter.Remove(a); // wakes both bodies
+        }
+        droppedArbiters.Clear();
+        queryBuffer.Clear();
+        jitter.DynamicTree.Query(queryBuffer, changed);
+        foreach (var q in queryBuffer)
+            if (q is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } b }) b.SetActivationState(true);
+        queryBuffer.Clear();
+    }
+
     /// <summary>
     /// Static shapes changed in place: their contacts go (a contact remembers where the ground was,
     /// and would go on holding a body up there) and come back from the new triangles on the next

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         if (p is not RigidBodyShape s) return false;
         if (rayIgnored != null && s.RigidBody == rayIgnored) return false;
         var c = OwnerOf(s);
-        if (c == null) return false;
+        if (c == null || c is HeightFieldCollider) return false;
         if (c.isTrigger && rayTriggers == QueryTriggers.Ignore) return false;
         return LayerMask.Contains(rayMask, c.GameObject.Layer);
     }
@@ -53,6 +53,24 @@ public sealed partial class PhysicsWorld
             if (c.isTrigger && triggers == QueryTriggers.Ignore) return false;
             return LayerMask.Contains(layerMask, c.GameObject.Layer);
         };
+    }
+
+    bool FieldAccepted(HeightFieldCollider f, int layerMask, QueryTriggers triggers)
+        => f.IsActiveAndEnabled && !(f.isTrigger && triggers == QueryTriggers.Ignore) && LayerMask.Contains(layerMask, f.GameObject.Layer);
+
+    /// <summary>The nearest height-field hit along a ray, if nearer than <paramref name="hit"/> (or any, when found is false).</summary>
+    bool CastFields(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, QueryTriggers triggers, bool found, ref RaycastHit hit)
+    {
+        for (int i = 0; i < HeightFields.Count; i++)
+        {
+            var f = HeightFields[i];
+            if (!FieldAccepted(f, layerMask, triggers)) continue;
+            float limit = found ? MathF.Min(maxDistance, hit.Distance) : maxDistance;
+            if (!f.Raycast(origin, dir, limit, out var p, out var n, out var d)) continue;
+            hit = new RaycastHit(f, p, n, d);
+            found = true;
+        }
+        return found;
     }
 
     /// <summary>
@@ -87,11 +105,10 @@ public sealed partial class PhysicsWorld
         bool found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(origin, dir, pre, post, out var proxy, out var normal, out var lambda)
             : tree.RayCast(origin, dir, maxDistance, pre, post, out proxy, out normal, out lambda);
-        if (!found || proxy is not RigidBodyShape s) return false;
-        var c = OwnerOf(s);
-        if (c == null) return false;
-        hit = new RaycastHit(c, origin + dir * lambda, Vector3.Normalize(normal), lambda);
-        return true;
+        var c = found && proxy is RigidBodyShape s ? OwnerOf(s) : null;
+        if (c != null) hit = new RaycastHit(c, origin + dir * lambda, Vector3.Normalize(normal), lambda);
+        if (HeightFields.Count == 0) return c != null;
+        return CastFields(origin, dir, maxDistance, rayMask, rayTriggers, c != null, ref hit);
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers,
@@ -116,6 +133,12 @@ public sealed partial class PhysicsWorld
         };
         if (float.IsPositiveInfinity(maxDistance)) jitter.DynamicTree.RayCast(origin, dir, pre, post, out _, out _, out _);
         else jitter.DynamicTree.RayCast(origin, dir, maxDistance, pre, post, out _, out _, out _);
+        foreach (var f in HeightFields)
+        {
+            best.Remove(f); // its box, not its ground
+            if (FieldAccepted(f, layerMask, triggers) && f.Raycast(origin, dir, maxDistance, out var p, out var n, out var d))
+                best[f] = new RaycastHit(f, p, n, d);
+        }
         return best.Values.OrderBy(h => h.Distance).ToArray();
     }
 
@@ -158,7 +181,10 @@ public sealed partial class PhysicsWorld
             var c = OwnerOf(s)!;
             if (seen.Contains(c)) continue;
             var bo = b.Orientation; var bp = b.Position;
-            if (NarrowPhase.Overlap(support, s, orientation, bo, position, bp)) { seen.Add(c); found.Add(c); }
+            bool touches = c is HeightFieldCollider f && f.IsProxy(s)
+                ? f.Overlaps(support, orientation, position, box)
+                : NarrowPhase.Overlap(support, s, orientation, bo, position, bp);
+            if (touches) { seen.Add(c); found.Add(c); }
         }
         return found.ToArray();
     }

@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     readonly List<Collider> colliders = new();
     readonly HashSet<Collider> colliderSet = new(ReferenceEqualityComparer.Instance);
     readonly List<RigidBody> bodies = new();
+    /// <summary>Height fields in the world: rays and overlaps test their grids, not their boxes.</summary>
+    internal readonly List<HeightFieldCollider> HeightFields = new();
     readonly List<Collider> pending = new();
     readonly HashSet<Collider> pendingSet = new(ReferenceEqualityComparer.Instance);
     readonly TriggerTracker triggers;

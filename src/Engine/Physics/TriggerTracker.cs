@@ -52,8 +52,12 @@ internal sealed class TriggerTracker
                     {
                         var ob = bodies[bi].body;
                         if (ob == null || ob == sb) continue;
-                        foreach (var o in ob.Shapes)
+                        var obShapes = ob.Shapes;
+                        for (int k = 0; k < obShapes.Count; k++)
+                        {
+                            var o = obShapes[k];
                             if (BoxesMeet(box, o.WorldBoundingBox)) Consider(c, s, sb, o, ob);
+                        }
                     }
                     continue;
                 }
@@ -81,7 +85,10 @@ internal sealed class TriggerTracker
         if (oc == null || ReferenceEquals(oc, c)) return;
         if (current.Contains((c, oc))) { if (scenery) found.Add(ob); return; }
         if (world.IgnoresLayers(c.GameObject.Layer, oc.GameObject.Layer)) return;
-        if (Jitter2.Collision.NarrowPhase.Overlap(s, o, sb.Orientation, ob.Orientation, sb.Position, ob.Position))
+        bool touches = oc is HeightFieldCollider field && field.IsProxy(o)
+            ? field.Overlaps(s, sb.Orientation, sb.Position, s.WorldBoundingBox)
+            : Jitter2.Collision.NarrowPhase.Overlap(s, o, sb.Orientation, ob.Orientation, sb.Position, ob.Position);
+        if (touches)
         {
             current.Add((c, oc));
             if (scenery) found.Add(ob);

@@ -31,6 +31,13 @@ public struct Bounds
         return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
     }
 
+    /// <summary>Squared distance from a point to the nearest point of the box (0 inside).</summary>
+    public readonly float SqrDistance(Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - center) - Extents, Vector3.Zero);
+        return d.LengthSquared();
+    }
+
     /// <summary>The world box around this local box after a transform (the eight corners).</summary>
     public readonly Bounds Transformed(Matrix4x4 m)
     {

@@ -10,12 +10,18 @@ public sealed class GraphicsSettings
     public QualityPreset preset = QualityPreset.Medium;
     public bool shadows = true;
     /// <summary>Side of the square shadow map in pixels.</summary>
-    public int shadowResolution = 2048;
+    public int shadowResolution = 1024;
     /// <summary>Metres past which objects are not drawn.</summary>
-    public float drawDistance = 400f;
+    public float drawDistance = 300f;
     /// <summary>Metres past which objects cast no shadow.</summary>
-    public float shadowDistance = 60f;
+    public float shadowDistance = 40f;
     public bool antiAliasing;
+    /// <summary>A second, coarser look-up of the ground's detail picture that hides its tiling: a
+    /// texture read per ground pixel, which a software renderer feels.</summary>
+    public bool groundDetail;
+    /// <summary>The ground's detail picture (its grain); without it the ground shows its painted
+    /// colours and patches only, and saves a texture read per ground pixel.</summary>
+    public bool groundTexture;
     public bool vsync;
     /// <summary>Frames a second; 0 means unlimited.</summary>
     public int frameCap = 60;
@@ -25,20 +31,22 @@ public sealed class GraphicsSettings
 
     public static GraphicsSettings Current => World.Current.Service<GraphicsSettings>();
 
-    /// <summary>Sets the picture fields of a preset; the frame cap and vertical sync stay.</summary>
+    /// <summary>Sets the picture fields of a preset; the frame cap and vertical sync stay. The figures
+    /// come from the world scene under a software renderer at 1280x720: medium keeps the sun's
+    /// shadows near the camera and leaves out the ground's second detail look-up.</summary>
     public void ApplyPreset(QualityPreset p)
     {
         preset = p;
         switch (p)
         {
             case QualityPreset.Low:
-                shadows = false; shadowResolution = 1024; drawDistance = 250f; shadowDistance = 35f; antiAliasing = false;
+                shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; antiAliasing = false; groundDetail = false; groundTexture = false;
                 break;
             case QualityPreset.Medium:
-                shadows = true; shadowResolution = 2048; drawDistance = 400f; shadowDistance = 60f; antiAliasing = false;
+                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 40f; antiAliasing = false; groundDetail = false; groundTexture = false;
                 break;
             case QualityPreset.High:
-                shadows = true; shadowResolution = 4096; drawDistance = 800f; shadowDistance = 120f; antiAliasing = true;
+                shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; antiAliasing = true; groundDetail = true; groundTexture = true;
                 break;
         }
         Changed();

@@ -10,6 +10,9 @@ public sealed class MeshRenderer : Component
 
     public MeshRenderer() { }
 
+    // The renderer's static batching keeps its bookkeeping here instead of in a lookup per frame.
+    internal StaticBatcher.Member? batchState;
+
     /// <summary>World box of the mesh (empty at the object's position without a mesh).</summary>
     public Bounds WorldBounds
     {

@@ -61,6 +61,8 @@ public static class Tweens
 public sealed class TweenRunner : IFrameSystem
 {
     readonly List<Tween> tweens = new();
+    // Reused each frame: callbacks may start or kill tweens while the step walks them.
+    readonly List<Tween> stepping = new(), finished = new();
 
     public TweenRunner() => World.Current.AddFrameSystem(this);
 
@@ -76,8 +78,13 @@ public sealed class TweenRunner : IFrameSystem
     public void FrameStep()
     {
         var clock = World.Current.Clock;
-        foreach (var t in tweens.ToArray())
-            if (!t.Step(t.RealTime ? clock.UnscaledDeltaTime : clock.DeltaTime)) tweens.Remove(t);
+        stepping.Clear();
+        stepping.AddRange(tweens);
+        foreach (var t in stepping)
+            if (!t.Step(t.RealTime ? clock.UnscaledDeltaTime : clock.DeltaTime)) finished.Add(t);
+        stepping.Clear();
+        foreach (var t in finished) tweens.Remove(t);
+        finished.Clear();
     }
 
     internal int Kill(EngineObject target, bool complete)

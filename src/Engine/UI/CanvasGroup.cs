@@ -15,9 +15,10 @@ public sealed class CanvasGroup : Component
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+            // Walks the components in place: asked for every control every frame, a copied list would add up.
+            foreach (var c in t.GameObject.components)
             {
-                if (!g.IsActiveAndEnabled) continue;
+                if (c is not CanvasGroup g || g.destroyed || !g.IsActiveAndEnabled) continue;
                 if (!g.interactable) return false;
                 if (g.ignoreParentGroups) return true;
             }

@@ -36,4 +36,5 @@ public enum ContentType
     Sand = 30,
     // The first letter is the Cyrillic capital Es (U+0421); content refers to the number only.
     Сontainer = 31,
+    ConcreteBucket = 32,
 }

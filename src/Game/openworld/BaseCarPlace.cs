@@ -20,15 +20,19 @@ public class BaseCarPlace : Component, ITriggerHandler
 
     public void OnTriggerExit(Collider other) => collidersInZone.Remove(other);
 
+    // A collider switched off or destroyed inside sends no exit; it has left all the same.
+    void Prune() => collidersInZone.RemoveAll(c => c == null || !c.IsActiveAndEnabled);
+
     public bool GetIsZoneEmpty()
     {
-        collidersInZone.RemoveAll(c => c == null);
+        Prune();
         return collidersInZone.Count == 0;
     }
 
     /// <summary>The distinct vehicles owning the colliders inside, in order of arrival.</summary>
     public List<Car> GetCarsInZone()
     {
+        Prune();
         var cars = new List<Car>();
         foreach (var c in collidersInZone)
         {

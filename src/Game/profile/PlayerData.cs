@@ -102,7 +102,8 @@ public partial class PlayerData
         SaveIf(true);
     }
 
-    /// <summary>A new free-mode game that keeps some of the statistics; saved by the next save.</summary>
+    /// <summary>A new free-mode game that keeps some of the statistics; saved at once, so a reload
+    /// cannot bring back the game that was lost.</summary>
     public void ResetFreeMode()
     {
         Log.Info("Reset free mode");
@@ -120,5 +121,6 @@ public partial class PlayerData
             purchasedCars = StartCarNamesFree(),
             avaliableCars = AllCarNames(),
         };
+        SaveIf(true);
     }
 }

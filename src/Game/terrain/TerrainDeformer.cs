@@ -7,7 +7,8 @@ namespace Construction;
 /// <summary>
 /// Digs round craters into the scene's height-map terrain where the excavator bucket scoops
 /// terrain soil, and paints them with one ground layer. The terrain gets its starting shape and
-/// paint back when this component is switched off.
+/// paint back when this component is switched off (not when it goes with its scene: the terrain
+/// goes too, and restoring it would only make the renderer and the collider redo it all).
 /// </summary>
 public class TerrainDeformer : Component
 {
@@ -51,7 +52,7 @@ public class TerrainDeformer : Component
     protected override void OnDisable()
     {
         AppInfo.Quitting -= OnQuit;
-        ResetTerrainData();
+        if (!GameObject.IsBeingDestroyed) ResetTerrainData();
     }
 
     protected override void OnDestroy()

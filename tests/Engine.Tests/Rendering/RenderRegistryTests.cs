@@ -40,4 +40,29 @@ public class RenderRegistryTests
         main.Enabled = false;
         Assert.Same(map, Camera.Main);
     }
+
+    [Fact]
+    public void Draw_order_follows_depth_changes_and_ordered_sets_keep_order_on_removal()
+    {
+        using var world = new World();
+        var a = new GameObject("a").AddComponent<Camera>();
+        var b = new GameObject("b").AddComponent<Camera>();
+        var c = new GameObject("c").AddComponent<Camera>();
+        Assert.Equal(new[] { a, b, c }, Camera.AllCameras);
+        Assert.Same(Camera.AllCameras, Camera.AllCameras);       // nothing changed: not sorted again
+        a.depth = 3;
+        Assert.Equal(new[] { b, c, a }, Camera.AllCameras);
+        b.Enabled = false;
+        Assert.Equal(new[] { c, a }, Camera.AllCameras);
+
+        var reg = RenderRegistry.Current;
+        var lights = Enumerable.Range(0, 4).Select(i => new GameObject("l" + i).AddComponent<Light>()).ToArray();
+        lights[1].Enabled = false;
+        Assert.Equal(new[] { lights[0], lights[2], lights[3] }, reg.Lights);       // the first is still the sun
+        var meshes = Enumerable.Range(0, 4).Select(i => new GameObject("m" + i).AddComponent<MeshRenderer>()).ToArray();
+        meshes[0].Enabled = false;
+        Assert.Equal(3, reg.MeshRenderers.Count);
+        Assert.False(reg.MeshRenderers.Contains(meshes[0]));
+        Assert.All(meshes.Skip(1), m => Assert.True(reg.MeshRenderers.Contains(m)));
+    }
 }

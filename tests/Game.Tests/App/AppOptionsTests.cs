@@ -11,6 +11,8 @@ public class AppOptionsTests
     [InlineData("--frames", "many")]
     [InlineData("--data-dir")]
     [InlineData("--nonsense")]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--quality")]
     [InlineData("--dlc-url", "ftp://host/x")]
     [InlineData("--dlc-url", "not an address")]
     public void Malformed_options_exit_with_status_2(params string[] args)
@@ -27,6 +29,8 @@ public class AppOptionsTests
         var o = AppOptions.Parse(new[] { "--window", "1600x900", "--frames", "30", "--headless", "--screenshot", "a.png", "--data-dir", "d", "--fullscreen", "--dlc-url", "http://127.0.0.1:8080" });
         Assert.Equal((1600, 900, 30, true, true), (o.Width, o.Height, o.Frames!.Value, o.Headless, o.Fullscreen));
         Assert.Equal(("a.png", "d", "http://127.0.0.1:8080"), (o.Screenshot, o.DataDir, o.DlcUrl));
+        var q = AppOptions.Parse(new[] { "--quality", "High", "--stats" });
+        Assert.Equal((Engine.Rendering.QualityPreset.High, true), (q.Quality, q.Stats));
     }
 }
 

@@ -38,15 +38,15 @@ public class MissionFlowTests
         var reach = site.Site("Reach").Transform;
         Assert.True(site.Missions.IsCurrentTaskToReach());
         Assert.True(site.Missions.IsItTaskTarget(reach));
-        Assert.Same(reach, NavigationController.Instance.trackingTarget); // guided from the start
-        Assert.Same(truck.Transform, NavigationController.Instance.trackingStart);
+        Assert.Same(reach, NavigationController.Instance.finishPoint); // guided from the start
+        Assert.Same(truck.Transform, NavigationController.Instance.startPoint);
 
         site.Move(truck.GameObject, site.Site("Reach").Transform.Position);
         site.World.StepSeconds(1.1f);
         Assert.Equal(1, mission.currentTaskIndex);
         Assert.Equal(3, truck.ContentStorage!.CurrentContent!.Count); // loaded by the task's extension
         Assert.False(site.Missions.IsCurrentTaskToReach());
-        Assert.Null(NavigationController.Instance.trackingTarget);
+        Assert.Empty(NavigationController.Instance.currentPath ?? new());
 
         Assert.Equal(3, ContentTransfer.GiveAll(truck.ContentStorage, site.Site("Dump").GetComponent<UnloadingContentZone>()));
         site.World.StepSeconds(1.9f);

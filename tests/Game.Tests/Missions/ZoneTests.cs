@@ -267,8 +267,8 @@ public class ZoneTests
         Assert.True(mould.isFilling);
         world.MoveTo(outletGo, ZoneScene.Far);
         Assert.Null(outlet.nearZone);
-        outlet.EndConcreteFill(); // over nothing: the mould keeps what it was told
-        Assert.True(mould.isFilling);
+        // Carried away while pouring, it stops the mould it was filling.
+        Assert.False(mould.isFilling);
         Assert.True(logs.Contains("Found concrete zone!"));
         Assert.True(logs.Contains("Lost concrete zone!"));
     }

@@ -16,6 +16,7 @@ public class StoryPlaythroughTests
     [Theory]
     [InlineData("contract-25.play")]
     [InlineData("contract-1.play")]
+    [InlineData("contract-2.play")]
     [InlineData("contract-road.play")]
     [InlineData("contract-piling.play")]
     public void The_contract_script_plays_from_the_menu_to_the_payment(string script)

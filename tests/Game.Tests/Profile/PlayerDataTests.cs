@@ -230,7 +230,11 @@ public class PlayerDataTests
         Assert.Empty(r.contracts);
         Assert.Equal(new[] { "Trailer", "Truck", "Excavator" }, r.purchasedCars);
         Assert.Equal(23, r.avaliableCars.Count);
-        Assert.False(File.Exists(f.DataFile));
+        // Saved at once: a reload cannot bring back the lost game.
+        Assert.True(File.Exists(f.DataFile));
+        f.Data.freeModeData.money = 77;
+        f.Profile.Load();
+        Assert.Equal(0, f.Data.freeModeData.money);
     }
 
     [Fact]

@@ -116,3 +116,47 @@ public class StatisticsTests
         Assert.Equal(400, v.statsHistory[^1].earned);
     }
 }
+
+public class ProfileMenuTests
+{
+    [Fact]
+    public void The_work_list_shows_each_counter_and_the_company_name_is_kept()
+    {
+        using var data = new TempDataFolder();
+        using var world = new World();
+        var counters = new GameObject("FreeMode").AddComponent<StatisticController>();
+        counters.statisticDatas = new[]
+        {
+            new StatisticData { type = StatisticType.CargoTransported, localizationKey = "work.cargo" },
+            new StatisticData { type = StatisticType.KilometersOfRoad, localizationKey = "work.road" },
+        };
+        counters.Init();
+        counters.AddValueByType(StatisticType.KilometersOfRoad, 2.5f);
+        var template = new GameObject("Element");
+        template.SetActive(false);
+        var e = template.AddComponent<StatisticElement>();
+        e.caption = new GameObject("C").AddComponent<Engine.UI.Text>();
+        e.value = new GameObject("V").AddComponent<Engine.UI.Text>();
+        e.caption.Transform.SetParent(template.Transform);
+        e.value.Transform.SetParent(template.Transform);
+        var section = new GameObject("Work");
+        section.SetActive(false);
+        var menu = section.AddComponent<ProfileMenu>();
+        menu.container = new GameObject("List").Transform;
+        menu.elementTemplate = template;
+        menu.companyName = new GameObject("Company").AddComponent<Engine.UI.InputField>();
+        section.SetActive(true);
+        world.StepFrames(1);
+        var shown = menu.container.GetComponentsInChildren<StatisticElement>();
+        Assert.Equal(2, shown.Length);
+        Assert.Equal("2.5", shown[1].value!.text);
+        menu.companyName.Text = "Dig & Co";
+        menu.SetCompanyName();
+        Prefs.Reload();
+        Assert.Equal("Dig & Co", Prefs.GetString(ProfileMenu.COMPANY_NAME_PREF));
+        // Counters survive in the preferences.
+        counters.statisticDatas[1].counter = 0;
+        counters.Init();
+        Assert.Equal(2.5f, counters.statisticDatas[1].counter);
+    }
+}

@@ -92,6 +92,7 @@ public class AnimatedScore : Component
     public float currentScore;
     public float score;
     public Text? text;
+    float pacedTarget, span;
 
     public void Init(float value)
     {
@@ -103,7 +104,9 @@ public class AnimatedScore : Component
 
     protected override void Update()
     {
-        float step = score / time * Time.unscaledDeltaTime;
+        // Paced by the distance when the target was set, so a move down (to 0 as well) ends in the same time.
+        if (score != pacedTarget) { pacedTarget = score; span = MathF.Max(1f, MathF.Abs(score - currentScore)); }
+        float step = span / time * Time.unscaledDeltaTime;
         if (currentScore < score) currentScore = Math.Clamp(currentScore + step, 0f, score);
         else if (currentScore > score) currentScore = Math.Max(score, currentScore - step);
         Show();

@@ -20,6 +20,8 @@ public partial class CarController
     /// <summary>The player's mode button: refused with a message while the work tools overlap something.</summary>
     public void SwitchDrivingMode()
     {
+        // On foot there is no machine to switch.
+        if (CurrentCar == null) return;
         if (BlockedDriveMode)
         {
             ShowCollisionMessage();

@@ -30,7 +30,7 @@ public class RespawnOnFail : Component
         screenLose = gUIController?.FindScreenWithCast<ScreenLose>();
     }
 
-    /// <summary>The road points to respawn on (the navigation hands them over when it has them).</summary>
+    /// <summary>The road points to respawn on, for a scene without a road graph.</summary>
     public void SetRoadPoints(IEnumerable<Vector3> points)
     {
         listOfPoints.Clear();
@@ -54,8 +54,20 @@ public class RespawnOnFail : Component
         RespawnCar(car.Transform.Position);
     }
 
+    /// <summary>The road points are the waypoints of the road graph, when the scene has one.</summary>
+    public void RefreshRoadPoints()
+    {
+        var nav = navigation.Alive() ?? FindObjectOfType<NavigationController>();
+        if (nav == null || nav.NavPoints.Length == 0) return;
+        navigation = nav;
+        listOfPoints.Clear();
+        foreach (var p in nav.NavPoints)
+            if (p != null) listOfPoints.Add(p.Transform.Position);
+    }
+
     public void RespawnCar(Vector3 point)
     {
+        RefreshRoadPoints();
         tempList.Clear();
         tempList.AddRange(listOfPoints);
         if (!SearchFree(point, listOfPoints))

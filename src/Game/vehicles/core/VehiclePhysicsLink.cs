@@ -22,6 +22,8 @@ static class VehiclePhysicsLink
     }
 
     public static bool HasController(Car car) => Of(car) != null;
+    /// <summary>The extra mass holds a vehicle in place while others move it or load it.</summary>
+    public static void SetExtraMass(Car car, bool on) => Of(car)?.SetActiveExtraMass(on);
     public static void PressHandbrake(Car car) => Of(car)?.PressHandbrake();
     public static void ReleaseHandbrake(Car car) => Of(car)?.ReleaseHandbrake();
 

@@ -1,0 +1,37 @@
+using App;
+
+namespace Game.Tests.Playthroughs;
+
+/// <summary>Free mode played from the menu, headless, with a new profile: the walk-drive-trailer
+/// loop, then a second start from the same data folder that must bring the player back in his seat.</summary>
+public class FreeModePlaythroughTests
+{
+    static string Repo(string rel)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Groundworks.slnx"))) return Path.Combine(d.FullName, rel);
+        throw new DirectoryNotFoundException("repository root not found");
+    }
+
+    [Fact]
+    public void The_free_mode_loop_plays_and_a_restart_restores_the_seat()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gw-free-" + Guid.NewGuid().ToString("N"));
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            foreach (var script in new[] { "free-mode.play", "free-mode-restart.play" })
+            {
+                int code = Program.Main(new[] { "--headless", "--data-dir", data, "--script", Repo("content/playthroughs/" + script) });
+                Assert.True(code == 0, script + ": " + err);
+            }
+        }
+        finally
+        {
+            Console.SetError(old);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
