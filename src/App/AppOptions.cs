@@ -8,7 +8,7 @@ public sealed class AppOptions
 {
     public string? DataDir;
     public int Width = 1280, Height = 720;
-    public bool Fullscreen;
+    public bool Fullscreen, WindowGiven, Verbose;
     public int? Frames;
     public string? Screenshot;
     public bool Headless;
@@ -24,6 +24,7 @@ public sealed class AppOptions
           --data-dir DIR      keep the save file, preferences and log in DIR
           --window WxH        window size, for example 1600x900 (default 1280x720)
           --fullscreen        start in full screen (F11 toggles it in the game)
+          --verbose           keep the game's debug lines in the log file
           --frames N          quit after N frames and print frame-time statistics
           --quality PRESET    picture quality for this run: low, medium or high
           --stats             show draws, triangles and where the frame time goes
@@ -62,9 +63,11 @@ public sealed class AppOptions
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.Height)
                         || o.Width < 320 || o.Height < 240 || o.Width > 16384 || o.Height > 16384)
                         throw new OptionException($"--window wants WIDTHxHEIGHT of at least 320x240, not '{v}'");
+                    o.WindowGiven = true;
                     break;
                 }
-                case "--fullscreen": o.Fullscreen = true; break;
+                case "--fullscreen": o.Fullscreen = true; o.WindowGiven = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--frames":
                 {
                     var v = Value();

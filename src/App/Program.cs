@@ -39,6 +39,7 @@ public static class Program
             return 2;
         }
         if (o.DataDir != null) AppInfo.DataPath = o.DataDir;
+        if (o.Verbose) Log.FileLevel = LogLevel.Debug;
         if (o.DlcUrl != null) DLCSystem.DLCManager.AddressOverride = o.DlcUrl;
         Log.OpenFile(Path.Combine(AppInfo.DataPath, "log.txt"));
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version}{(AppInfo.IsDebugBuild ? " (debug build)" : "")}, data folder {AppInfo.DataPath}");
@@ -118,9 +119,12 @@ public static class Program
 
     static int RunWindowed(World world, AppOptions o, PlayScriptRunner? runner, FrameStats stats)
     {
+        // The command line wins over the remembered window for this run only.
+        var ws = world.Service<Engine.Rendering.WindowSettings>();
+        if (o.WindowGiven) { ws.width = o.Width; ws.height = o.Height; ws.fullscreen = o.Fullscreen; }
         using var host = new RaylibHost(new HostOptions
         {
-            Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Title = WindowTitle(),
+            Width = ws.width, Height = ws.height, Fullscreen = ws.fullscreen, Title = WindowTitle(),
             WindowFailed = why => { WindowCannotOpen(why); Prefs.Save(); Log.CloseFile(); },
         });
         host.Open();

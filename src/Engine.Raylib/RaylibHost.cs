@@ -47,6 +47,14 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     /// <summary>Draws, triangles and the frame's times in the corner (--stats).</summary>
     public bool ShowStats { get; set; }
 
+    /// <summary>Builds the overlay ahead of drawing and says whether it changed since the last frame.</summary>
+    public Func<bool>? OverlayChanged { get; set; }
+
+    /// <summary>Frames an unchanged, camera-less screen (a menu) goes without being drawn again;
+    /// the window keeps showing the last picture meanwhile.</summary>
+    public const int IdleRedrawInterval = 30;
+    int framesSinceDrawn, drawnWidth, drawnHeight;
+
     /// <summary>The frame-rate counter in the corner; on in debug builds.</summary>
     public bool ShowFrameRate { get; set; } = AppInfo.IsDebugBuild;
 
@@ -70,8 +78,11 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
             throw new DisplayException($"the graphics driver gives {got}, and the game needs OpenGL 3.3.");
         }
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to raylib.
-        SetTargetFPS(0);
-        if (options.Fullscreen) ToggleFullscreen();
+        SetTargetFPS(0); // the pacer below keeps the cap without a busy wait
+        if (options.Fullscreen) ToggleBorderlessWindowed();
+        appliedFullscreen = options.Fullscreen;
+        appliedWidth = options.Width;
+        appliedHeight = options.Height;
         Renderer = new SceneRenderer();
         open = true;
     }
@@ -92,6 +103,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     {
         if (WindowShouldClose()) return false;
         Hook(world);
+        ApplySettings(world);
         bool focused = IsWindowFocused();
         if (wasFocused && !focused) AppInfo.RaiseFocusLost();
         wasFocused = focused;
@@ -99,6 +111,17 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         long t0 = Stopwatch.GetTimestamp();
         world.BeginFrame(frameSeconds, frameSeconds);
         long t1 = Stopwatch.GetTimestamp();
+        if (!MustDraw(world))
+        {
+            // Nothing on screen moved: read the devices, leave the picture as it is.
+            PollInputEvents();
+            pacer.Wait(world.Service<GraphicsSettings>().frameCap);
+            world.EndFrame();
+            return true;
+        }
+        framesSinceDrawn = 0;
+        drawnWidth = GetScreenWidth();
+        drawnHeight = GetScreenHeight();
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(30, 34, 40, 255));
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -122,7 +145,49 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         if (sceneLoaded) { sceneLoaded = false; Renderer?.Prewarm(world); }
         stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds + Stopwatch.GetElapsedTime(t3).TotalMilliseconds,
             Stopwatch.GetElapsedTime(t1, tr).TotalMilliseconds, Stopwatch.GetElapsedTime(tr, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        // The frame cap's sleep comes last, so the figures above are the frame's own work.
+        pacer.Wait(world.Service<GraphicsSettings>().frameCap);
         return true;
+    }
+
+    readonly FramePacer pacer = new();
+
+    // A software renderer spends most of an idle menu's time redrawing the same picture.
+    bool MustDraw(World world)
+    {
+        bool overlay = OverlayChanged?.Invoke() ?? true;
+        return overlay || pendingShots.Count > 0 || ShowFrameRate || Draw != null
+            || world.Service<RenderRegistry>().Cameras.Count > 0
+            || GetScreenWidth() != drawnWidth || GetScreenHeight() != drawnHeight
+            || ++framesSinceDrawn >= IdleRedrawInterval;
+    }
+    int appliedWidth, appliedHeight;
+    bool appliedVsync, appliedFullscreen;
+
+    /// <summary>Follows the player's frame cap, vertical sync and window choices when they change
+    /// (a window the player resized by hand keeps its size until the setting changes again).</summary>
+    void ApplySettings(World world)
+    {
+        var g = world.Service<GraphicsSettings>();
+        if (g.vsync != appliedVsync)
+        {
+            appliedVsync = g.vsync;
+            if (g.vsync) SetWindowState(ConfigFlags.VSyncHint); else ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        var w = world.Service<WindowSettings>();
+        int monitor = GetCurrentMonitor();
+        w.SetDesktopSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (w.fullscreen != appliedFullscreen)
+        {
+            appliedFullscreen = w.fullscreen;
+            if (w.fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+        }
+        if (!w.fullscreen && (w.width != appliedWidth || w.height != appliedHeight))
+        {
+            appliedWidth = w.width;
+            appliedHeight = w.height;
+            SetWindowSize(w.width, w.height);
+        }
     }
 
     /// <summary>The first frame of a world gives it the sound device (which the world then owns).</summary>

@@ -15,5 +15,6 @@ public static class GameBoot
         ContentScenes.Install(world);
         GameLayers.Register();
         SceneLoadFailureScreen.Install(world);
+        GameSettings.Load(world);
     }
 }

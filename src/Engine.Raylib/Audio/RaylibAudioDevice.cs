@@ -31,7 +31,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public RaylibAudioDevice()
     {
+        AlsaQuiet.Install();
+        // raylib's own line about a missing device repeats the warning below.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         ready = IsAudioDeviceReady();
         if (!ready) Log.Warning("Audio: no sound device found; the game runs silent");
     }

@@ -6,13 +6,13 @@ using static Raylib_cs.Raylib;
 namespace Engine.Raylib.UI;
 
 /// <summary>
-/// The UI font: DejaVu Sans (or another family) found through fontconfig, loaded with Latin and
-/// Cyrillic glyphs at a small and a large size; the built-in font when none is found (it has no
-/// Cyrillic, so such text then shows as question marks). Also measures text for the layout.
+/// The UI font: a font with Latin and Cyrillic letters found by <see cref="FontFinder"/> in the
+/// desktop's font folders or through fontconfig (the log says which), loaded at a small and a large
+/// size; the built-in font when none is found (it has no Cyrillic, so such text then shows as
+/// question marks). Also measures text for the layout.
 /// </summary>
 public sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
-    public const string DefaultFamily = "DejaVu Sans";
     const int SmallSize = 24, LargeSize = 64;
 
     Font small, large;
@@ -28,18 +28,19 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         cps.AddRange(Enumerable.Range(32, 95));
         cps.AddRange(Enumerable.Range(0xA0, 0x60));
         cps.AddRange(Enumerable.Range(0x400, 0x60));
-        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2116, 0x20BD, 0x2190, 0x2191, 0x2192, 0x2193 });
+        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x2116, 0x20BD, 0x2190, 0x2191, 0x2192, 0x2193 });
         return cps.ToArray();
     }
 
-    public void Load(string family = DefaultFamily)
+    public void Load()
     {
-        FontPath = FindFont(family);
+        FontPath = FontFinder.Find(FontFinder.Current, File.Exists, FontFinder.FcMatch);
         if (FontPath == null)
         {
-            Log.Warning($"UI font '{family}' not found through fontconfig; using the built-in font");
+            Log.Warning("No UI font with Latin and Cyrillic letters was found in the font folders or through fontconfig; using the built-in font (Cyrillic shows as question marks)");
             return;
         }
+        Log.Info($"UI font: {FontPath}");
         var cps = Codepoints();
         small = LoadFontEx(FontPath, SmallSize, cps, cps.Length);
         large = LoadFontEx(FontPath, LargeSize, cps, cps.Length);
@@ -51,26 +52,6 @@ public sealed class RaylibFonts : ITextMeasurer, IDisposable
         SetTextureFilter(small.Texture, TextureFilter.Bilinear);
         SetTextureFilter(large.Texture, TextureFilter.Bilinear);
         loaded = true;
-    }
-
-    /// <summary>The font file fontconfig picks for a family, or null (no fontconfig, no match).</summary>
-    public static string? FindFont(string family)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(family);
-            psi.ArgumentList.Add("--format=%{file}");
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            var path = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(3000);
-            return path.Length > 0 && File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) ? path : null;
-        }
-        catch (Exception)
-        {
-            return null;
-        }
     }
 
     public Font FontFor(float size) => !loaded ? GetFontDefault() : size <= SmallSize * 1.2f ? small : large;

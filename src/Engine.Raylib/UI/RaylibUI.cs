@@ -22,15 +22,20 @@ public sealed class RaylibUI : IDisposable
         if (host.Renderer != null) host.Renderer.Fonts = ui.Fonts;
         InputSystem.Install(world, new RaylibInputDevice());
         host.DrawOverlay += ui.Painter.Paint;
+        host.OverlayChanged = ui.Painter.Prepare;
         ui.Painter.TextureResolver = o =>
             o is Engine.Rendering.Texture et && host.Renderer is { } r && r.Textures.TryGet(et, out var tex, out var flip) ? (tex, flip) : null;
         world.BeforeUpdate += ToggleFullScreenOnRequest;
         return ui;
     }
 
+    // F11 flips the same setting as the settings screen, and it is remembered.
     static void ToggleFullScreenOnRequest()
     {
-        if (InputAxes.Current.GetButtonDown("FullScreen")) Raylib_cs.Raylib.ToggleFullscreen();
+        if (!InputAxes.Current.GetButtonDown("FullScreen")) return;
+        var w = Engine.Rendering.WindowSettings.Current;
+        w.fullscreen = !w.fullscreen;
+        Engine.Rendering.DisplayPrefs.Save(World.Current);
     }
 
     public void Dispose()

@@ -22,10 +22,43 @@ public sealed class RaylibUIPainter : IDisposable
 
     public UIDrawList LastFrame => list;
 
-    public void Paint()
+    bool prepared;
+    int lastSignature;
+
+    /// <summary>Builds this frame's list ahead of drawing; true when it differs from the last one
+    /// (the host then knows whether an idle screen needs drawing at all).</summary>
+    public bool Prepare()
     {
         UIScreen.Current.SetSize(GetScreenWidth(), GetScreenHeight());
         UIPainterFrontEnd.Build(list);
+        prepared = true;
+        int signature = Signature(list);
+        bool changed = signature != lastSignature;
+        lastSignature = signature;
+        return changed;
+    }
+
+    static int Signature(UIDrawList list)
+    {
+        var h = new HashCode();
+        h.Add(list.Count);
+        foreach (var c in list.Commands)
+        {
+            h.Add(c.Kind); h.Add(c.Rect); h.Add(c.Clip); h.Add(c.Color); h.Add(c.CornerRadius);
+            h.Add(c.Sprite); h.Add(c.Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c.Texture));
+            h.Add(c.Sliced); h.Add(c.Border); h.Add(c.Rotation); h.Add(c.Text); h.Add(c.FontSize);
+        }
+        return h.ToHashCode();
+    }
+
+    public void Paint()
+    {
+        if (!prepared)
+        {
+            UIScreen.Current.SetSize(GetScreenWidth(), GetScreenHeight());
+            UIPainterFrontEnd.Build(list);
+        }
+        prepared = false;
         var screen = new UIRect(0, 0, GetScreenWidth(), GetScreenHeight());
         UIRect? scissor = null;
         foreach (var c in list.Commands)

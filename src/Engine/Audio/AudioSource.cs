@@ -18,6 +18,8 @@ public sealed class AudioSource : Component
     public bool loop;
     public bool playOnAwake;
     public bool mute;
+    /// <summary>Counts as music for the volume settings; everything else is an effect.</summary>
+    public bool music;
     /// <summary>0 = heard the same everywhere, 1 = fully placed in the world.</summary>
     public float spatialBlend;
     public float minDistance = 1f, maxDistance = 500f;

@@ -26,6 +26,9 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public int Order => 900;
 
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>Volume of sources marked as music, and of every other source (effects).</summary>
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
 
     public IAudioDevice Device
     {
@@ -101,7 +104,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             if (to.LengthSquared() > 1e-6f)
                 pan = Vector3.Dot(Vector3.Normalize(to), l.Transform.Right) * Math.Clamp(s.spatialBlend, 0f, 1f);
         }
-        volume = s.mute ? 0f : Math.Clamp(s.volume, 0f, 1f) * gain * MasterVolume;
+        volume = s.mute ? 0f : Math.Clamp(s.volume, 0f, 1f) * gain * MasterVolume * (s.music ? MusicVolume : EffectsVolume);
         s.EffectiveVolume = volume;
     }
 

@@ -1,6 +1,6 @@
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Debug = -1, Info = 0, Warning = 1, Error = 2 }
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
@@ -18,12 +18,16 @@ public static class Log
     public static long DroppedLines { get { lock (gate) return droppedTotal; } }
     static readonly List<List<LogEntry>> captures = new();
 
-    /// <summary>Minimum level written to the console (the file gets everything).</summary>
-    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+    /// <summary>Minimum level written to the console: a player reads warnings and errors only.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+    /// <summary>Minimum level kept in the log file: game chatter (debug) only in debug builds or with --verbose.</summary>
+    public static LogLevel FileLevel { get; set; } = AppInfo.IsDebugBuild ? LogLevel.Debug : LogLevel.Info;
     public static bool ConsoleEnabled { get; set; } = true;
 
     public static event Action<LogEntry>? Written;
 
+    /// <summary>Developer chatter: kept in the log file only in debug builds or with --verbose.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -45,7 +49,7 @@ public static class Log
             FlushRepeats();
             lastWritten = entry;
             if (ConsoleEnabled && level >= ConsoleLevel) ToConsole(level, level == LogLevel.Info ? message : $"[{level}] {message}");
-            ToFile(level, message);
+            if (level >= FileLevel) ToFile(level, message);
         done:;
         }
         // A listener's fault must not reach the code that logged.
@@ -103,7 +107,7 @@ public static class Log
         var note = $"(the line above was repeated {repeats} more time{(repeats == 1 ? "" : "s")})";
         repeats = 0;
         if (ConsoleEnabled && last.Level >= ConsoleLevel) ToConsole(last.Level, note);
-        ToFile(last.Level, note);
+        if (last.Level >= FileLevel) ToFile(last.Level, note);
     }
 
     /// <summary>Starts writing to <paramref name="path"/> (the previous run's log is kept as ".old").</summary>

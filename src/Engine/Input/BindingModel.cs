@@ -13,6 +13,8 @@ public sealed class BindingsFile
 public sealed class ControlLayoutBindings
 {
     public string name = "";
+    /// <summary>The name people read ("Tracked driving"); the name when empty.</summary>
+    public string label = "";
     public bool always;
     /// <summary>Axes that exchange their bindings when the excavator pattern is SAE instead of ISO.</summary>
     public List<AxisSwap> saeSwap = new();

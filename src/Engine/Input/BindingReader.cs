@@ -52,24 +52,26 @@ internal static class BindingReader
         }
         return b.mouse switch
         {
-            "DeltaX" => d.MouseDelta.X * b.scale,
-            "DeltaY" => -d.MouseDelta.Y * b.scale,
+            "DeltaX" => d.MouseDelta.X * b.scale * InputBindings.Current.MouseSensitivity,
+            "DeltaY" => -d.MouseDelta.Y * b.scale * InputBindings.Current.MouseSensitivity,
             _ => 0f,
         };
     }
 
     static bool AnyKey(List<string> keys, IInputDevice d)
     {
+        var focus = UIFocus.Current;
         foreach (var k in keys)
-            if (ParseKey(k) is { } key && d.IsKeyDown(key)) return true;
+            if (ParseKey(k) is { } key && d.IsKeyDown(key) && !focus.Owns(key)) return true;
         return false;
     }
 
     static bool AnyPad(List<string> buttons, IInputDevice d)
     {
         if (!d.GamepadAvailable) return false;
+        var focus = UIFocus.Current;
         foreach (var n in buttons)
-            if (Enum.TryParse<GamepadButton>(n, true, out var gb) && d.IsGamepadButtonDown(gb)) return true;
+            if (Enum.TryParse<GamepadButton>(n, true, out var gb) && d.IsGamepadButtonDown(gb) && !focus.Owns(gb)) return true;
         return false;
     }
 

@@ -50,8 +50,9 @@ public sealed class ControlsScreen : Component
         grid.spacing = new Vector2(6, 6);
         foreach (var l in InputBindings.Current.Layouts)
         {
+            if (l.bindings.Count == 0) continue; // the menus' layout binds nothing
             var name = l.name;
-            this.tabs[name] = UIFactory.Button(tabs, name, name, () => ShowLayout(name), 16f, SlotColor).GetComponent<Image>()!;
+            this.tabs[name] = UIFactory.Button(tabs, name, InputBindings.Current.LayoutLabel(name), () => ShowLayout(name), 16f, SlotColor).GetComponent<Image>()!;
         }
 
         var pattern = UIFactory.Element(card, "Pattern");
@@ -77,6 +78,7 @@ public sealed class ControlsScreen : Component
         var reset = UIFactory.Button(bottom, "Reset", "Defaults", ResetDefaults, 20f, UIColors.Rgb255(110, 80, 50));
         reset.RectTransform.anchorMin = new Vector2(0.62f, 0); reset.RectTransform.anchorMax = new Vector2(0.8f, 1);
         var close = UIFactory.Button(bottom, "Close", "Close", Close, 20f);
+        close.cancel = true;
         close.RectTransform.anchorMin = new Vector2(0.82f, 0);
 
         ShowLayout(InputBindings.Current.ActiveLayout);
@@ -101,7 +103,7 @@ public sealed class ControlsScreen : Component
         t.group = group;
         t.SetIsOnWithoutNotify(InputBindings.Current.Pattern == p);
         check.Enabled = t.isOn;
-        t.onValueChanged.AddListener(on => { if (on) { InputBindings.Current.Pattern = p; Say($"Excavator pattern: {p}"); } });
+        t.onValueChanged.AddListener(on => { if (on) { InputBindings.Current.Pattern = p; ShowLayout(layout); Say($"Excavator pattern: {p}"); } });
     }
 
     public void ShowLayout(string name)
@@ -116,14 +118,14 @@ public sealed class ControlsScreen : Component
         foreach (var b in l.bindings)
         {
             var row = UIFactoryLists.Row(list, b.id, 40);
-            var label = UIFactory.Label(row, "Name", b.label.Length > 0 ? b.label : b.id, 20f, UIColors.White, TextAnchor.MiddleLeft);
+            var label = UIFactory.Label(row, "Name", InputBindings.Current.LabelFor(l, b), 20f, UIColors.White, TextAnchor.MiddleLeft);
             label.RectTransform.anchorMax = new Vector2(0.36f, 1);
             Slot(row, b, true, 0.37f, 0.55f);
             if (b.axis.Length > 0 || b.leverEvent.Length > 0) Slot(row, b, false, 0.56f, 0.74f);
             var pad = UIFactory.Label(row, "Other", OtherInputs(b), 16f, UIColors.Rgb255(150, 160, 170), TextAnchor.MiddleLeft);
             pad.RectTransform.anchorMin = new Vector2(0.76f, 0);
         }
-        Say($"Layout {name}: press a key slot to change it.");
+        Say($"{InputBindings.Current.LayoutLabel(name)}: press a key slot to change it.");
     }
 
     static string OtherInputs(InputBinding b)
@@ -159,7 +161,7 @@ public sealed class ControlsScreen : Component
         var device = InputSystem.Current.Device;
         if (listening is not { } l)
         {
-            if (device.WasKeyPressed(Key.Escape)) Close();
+            if (device.WasKeyPressed(Key.Escape) && !UIFocus.Current.Owns(Key.Escape)) Close();
             return;
         }
         foreach (var key in device.PressedKeys)

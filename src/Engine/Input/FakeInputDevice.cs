@@ -39,6 +39,9 @@ public sealed class FakeInputDevice : IInputDevice
     public void SetAxis(GamepadAxis a, float v) => axes[a] = v;
     public void HoldButton(GamepadButton b) => padHeld.Add(b);
     public void ReleaseButton(GamepadButton b) => padHeld.Remove(b);
+    /// <summary>Down in the next frame, up in the one after.</summary>
+    public void TapButton(GamepadButton b) { padHeld.Add(b); padTapQueue.Add(b); }
+    readonly List<GamepadButton> padTapQueue = new(), padReleaseNext = new();
 
     readonly List<Key> releaseNext = new();
 
@@ -58,6 +61,9 @@ public sealed class FakeInputDevice : IInputDevice
             mouseReleased[i] = !mouseHeld[i] && mousePrev[i];
             mousePrev[i] = mouseHeld[i];
         }
+        foreach (var b in padReleaseNext) padHeld.Remove(b);
+        padReleaseNext.Clear();
+        padReleaseNext.AddRange(padTapQueue); padTapQueue.Clear();
         padPressed.Clear();
         foreach (var b in padHeld) if (!padPrev.Contains(b)) padPressed.Add(b);
         padPrev.Clear(); padPrev.UnionWith(padHeld);

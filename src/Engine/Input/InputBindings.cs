@@ -38,6 +38,11 @@ public sealed partial class InputBindings
         keyboardOwners.Count > 0 || EventSystem.Current.SelectedGameObject?.GetComponent<InputField>() is { IsFocused: true };
     public string ActiveLayout => activeLayout;
 
+    /// <summary>Multiplies mouse movement read by the bindings (the camera orbit); a setting.</summary>
+    public float MouseSensitivity { get; set; } = 1f;
+    /// <summary>Turns the camera the other way round for mouse, stick and keys; read by the cameras.</summary>
+    public bool InvertOrbit { get; set; }
+
     /// <summary>Reads a bindings document; a broken one logs and leaves no bindings.</summary>
     public void Load(string? json)
     {
@@ -87,6 +92,70 @@ public sealed partial class InputBindings
         foreach (var l in file.layouts) if (!l.always && l.name == activeLayout) yield return l;
     }
 
+    /// <summary>True when the active control layout (not the "always" ones) uses the key; the
+    /// interface then leaves it to the machine unless a full-screen panel is up.</summary>
+    public bool BindsKey(Key key)
+    {
+        var layout = Layout(activeLayout);
+        if (layout == null || layout.always) return false;
+        foreach (var b in layout.bindings)
+            if (Names(b.positive, key) || Names(b.negative, key)) return true;
+        return false;
+    }
+
+    public bool BindsPad(GamepadButton button)
+    {
+        var layout = Layout(activeLayout);
+        if (layout == null || layout.always) return false;
+        foreach (var b in layout.bindings)
+            if (Names(b.gamepadButtons, button) || Names(b.gamepadNegativeButtons, button)) return true;
+        return false;
+    }
+
+    public bool BindsPadAxis(string axis)
+    {
+        var layout = Layout(activeLayout);
+        if (layout == null || layout.always) return false;
+        foreach (var b in layout.bindings)
+            if (b.gamepadAxis.TrimStart('-') == axis || b.gamepadNegativeAxis.TrimStart('-') == axis) return true;
+        return false;
+    }
+
+    static bool Names(List<string> names, Key key)
+    {
+        foreach (var n in names) if (BindingReader.ParseKey(n) == key) return true;
+        return false;
+    }
+
+    static bool Names(List<string> names, GamepadButton button)
+    {
+        foreach (var n in names) if (Enum.TryParse<GamepadButton>(n, true, out var g) && g == button) return true;
+        return false;
+    }
+
+    public string LayoutLabel(string name) => Layout(name) is { label.Length: > 0 } l ? l.label : name;
+
+    /// <summary>What a binding's keys do now: under SAE the keys of a swapped axis drive the other
+    /// axis, so they show that binding's label.</summary>
+    public string LabelFor(ControlLayoutBindings layout, InputBinding b)
+    {
+        var axis = AxisName(layout, b);
+        if (axis != b.axis)
+            foreach (var o in layout.bindings)
+                if (o.axis == axis) return o.label.Length > 0 ? o.label : o.id;
+        return b.label.Length > 0 ? b.label : b.id;
+    }
+
+    /// <summary>The binding whose keys drive <paramref name="bindingId"/>'s job now (itself unless the pattern swaps it).</summary>
+    public InputBinding? KeysFor(ControlLayoutBindings layout, string bindingId)
+    {
+        var want = layout.bindings.FirstOrDefault(b => b.id == bindingId);
+        if (want == null || want.axis.Length == 0) return want;
+        foreach (var b in layout.bindings)
+            if (b.axis.Length > 0 && AxisName(layout, b) == want.axis) return b;
+        return want;
+    }
+
     /// <summary>The axis a binding publishes under the current excavator pattern.</summary>
     public string AxisName(ControlLayoutBindings layout, InputBinding b)
     {
@@ -133,8 +202,12 @@ public sealed partial class InputBindings
         InputEvents.Current.Raise(b.leverEvent, value);
     }
 
+    /// <summary>Goes up whenever a key, the pattern or the layout changes (hints redraw their text).</summary>
+    public int Version { get; private set; }
+
     void ReleaseAll()
     {
+        Version++;
         if (!World.HasCurrent) return;
         foreach (var b in published) InputAxes.Current.Release(b);
         published.Clear();

@@ -10,6 +10,7 @@ public sealed class InputHelpOverlay : IFrameSystem
     public const string HelpButton = "Help";
     GameObject? panel;
     string? shownLayout;
+    int shownVersion;
 
     const float KeysColumnWidth = (640 - 40) * 0.6f;
 
@@ -33,7 +34,7 @@ public sealed class InputHelpOverlay : IFrameSystem
         if (held && !wasHeld) Toggle();
         wasHeld = held;
         // Entering a vehicle or switching its mode while the card is open shows the new layout.
-        if (IsShown && shownLayout != InputBindings.Current.ActiveLayout) Show();
+        if (IsShown && (shownLayout != InputBindings.Current.ActiveLayout || shownVersion != InputBindings.Current.Version)) Show();
     }
 
     public void Toggle()
@@ -53,6 +54,7 @@ public sealed class InputHelpOverlay : IFrameSystem
         Hide();
         var bindings = InputBindings.Current;
         shownLayout = bindings.ActiveLayout;
+        shownVersion = bindings.Version;
         var canvas = UIFactory.Canvas("InputHelp", 1000);
         EngineObject.DontDestroyOnLoad(canvas.GameObject);
         panel = canvas.GameObject;
@@ -61,7 +63,7 @@ public sealed class InputHelpOverlay : IFrameSystem
 
         var card = UIFactory.Panel(canvas, "Card", new Vector4(0.06f, 0.08f, 0.1f, 0.88f), 12f);
         card.RectTransform.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(640, 660));
-        var title = UIFactory.Label(card, "Title", $"Controls: {bindings.ActiveLayout}", 28f, UIColors.Rgb255(245, 196, 66), TextAnchor.MiddleLeft);
+        var title = UIFactory.Label(card, "Title", $"Controls: {bindings.LayoutLabel(bindings.ActiveLayout)}", 28f, UIColors.Rgb255(245, 196, 66), TextAnchor.MiddleLeft);
         title.RectTransform.anchorMax = new Vector2(1, 0); title.RectTransform.pivot = new Vector2(0.5f, 0);
         title.RectTransform.sizeDelta = new Vector2(-40, 50); title.RectTransform.anchoredPosition = new Vector2(0, 12);
 
@@ -75,7 +77,7 @@ public sealed class InputHelpOverlay : IFrameSystem
             foreach (var b in layout.bindings)
             {
                 var row = UIFactoryLists.Row(list, b.id, 26);
-                var name = UIFactory.Label(row, "Name", b.label.Length > 0 ? b.label : b.id, 18f, UIColors.White, TextAnchor.UpperLeft);
+                var name = UIFactory.Label(row, "Name", bindings.LabelFor(layout, b), 18f, UIColors.White, TextAnchor.UpperLeft);
                 name.RectTransform.anchorMax = new Vector2(0.4f, 1);
                 var keys = UIFactory.Label(row, "Keys", BindingReader.Describe(b), 18f, UIColors.Rgb255(180, 200, 215), TextAnchor.UpperLeft);
                 keys.RectTransform.anchorMin = new Vector2(0.4f, 0);

@@ -36,7 +36,10 @@ public sealed class InputSystem
         try
         {
             Device.Poll();
+            // A text field that ends on this frame's Enter has used that key.
+            bool typing = InputBindings.Current.KeyboardCaptured;
             EventSystem.Current.Process(Device);
+            UIFocus.Current.Process(Device, typing);
             InputBindings.Current.Process(Device);
             AfterInput?.Invoke(Device);
         }

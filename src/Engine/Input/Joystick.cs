@@ -31,9 +31,23 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
 
     public void OnInitializePotentialDrag(PointerEventData e) => e.UseDragThreshold = false;
 
+    CanvasGroup? look;
+
+    protected override void Awake() => look = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+
+    // The visibility setting may change at any time; the look follows each frame.
+    protected override void LateUpdate()
+    {
+        if (look == null || !EngineObject.IsAlive(look)) return;
+        var sticks = OnScreenSticks.Current;
+        look.alpha = sticks.Visible || IsHeld ? 1f : 0f;
+        look.blocksRaycasts = sticks.Mode != StickVisibility.Never;
+    }
+
     public void OnPointerDown(PointerEventData e)
     {
         if (IsHeld) return; // a second finger on the same stick is ignored
+        OnScreenSticks.Current.Revealed = true;
         pointer = e.PointerId;
         Follow(e.Position);
     }

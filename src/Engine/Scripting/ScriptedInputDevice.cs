@@ -19,6 +19,10 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Release(Key k) => script.ReleaseKey(k);
     public void Tap(Key k) => script.TapKey(k);
     public void Type(string text) => script.Type(text);
+    public void TapButton(GamepadButton b) { script.GamepadAvailable = true; script.TapButton(b); }
+    public void HoldButton(GamepadButton b) { script.GamepadAvailable = true; script.HoldButton(b); }
+    public void ReleaseButton(GamepadButton b) => script.ReleaseButton(b);
+    public void SetAxis(GamepadAxis a, float v) { script.GamepadAvailable = true; script.SetAxis(a, v); }
 
     public void Poll()
     {
@@ -38,8 +42,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     public bool WasMouseReleased(MouseButton b) => inner.WasMouseReleased(b);
     public float WheelDelta => inner.WheelDelta;
     public IReadOnlyList<TouchPoint> Touches => inner.Touches;
-    public bool GamepadAvailable => inner.GamepadAvailable;
-    public float GetGamepadAxis(GamepadAxis a) => inner.GetGamepadAxis(a);
-    public bool IsGamepadButtonDown(GamepadButton b) => inner.IsGamepadButtonDown(b);
-    public bool WasGamepadButtonPressed(GamepadButton b) => inner.WasGamepadButtonPressed(b);
+    // A script's gamepad counts as plugged in once the script has used it.
+    public bool GamepadAvailable => inner.GamepadAvailable || script.GamepadAvailable;
+    public float GetGamepadAxis(GamepadAxis a) { float v = script.GetGamepadAxis(a); return v != 0f ? v : inner.GetGamepadAxis(a); }
+    public bool IsGamepadButtonDown(GamepadButton b) => inner.IsGamepadButtonDown(b) || script.IsGamepadButtonDown(b);
+    public bool WasGamepadButtonPressed(GamepadButton b) => inner.WasGamepadButtonPressed(b) || script.WasGamepadButtonPressed(b);
 }

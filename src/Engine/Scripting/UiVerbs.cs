@@ -23,6 +23,75 @@ internal static class UiVerbs
             return Done;
         });
         ScriptVerbs.Register("text", "text shown TEXT [TIMEOUT] | text missing TEXT   (a visible UI text contains / does not contain TEXT)", TextVerb);
+        ScriptVerbs.Register("pad", "pad BUTTON [SECONDS]   (presses a gamepad button: South, East, DPadDown, Start...)", Pad);
+        ScriptVerbs.Register("padaxis", "padaxis AXIS VALUE [SECONDS]   (tilts a stick or pulls a trigger: LeftX, LeftY (+ down), RightX, RightY, LeftTrigger, RightTrigger)", PadAxis);
+        ScriptVerbs.Register("focused", "focused PATH [TIMEOUT]   (waits until the keyboard focus is on the element)", Focused);
+    }
+
+    static string PathOf(GameObject go)
+    {
+        var path = go.Name;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent) path = t.GameObject.Name + "/" + path;
+        return path;
+    }
+
+    static GamepadButton PadArg(VerbContext c)
+    {
+        var name = c.Arg(0, "a gamepad button name");
+        return Enum.TryParse<GamepadButton>(name, ignoreCase: true, out var b) && b != GamepadButton.None
+            ? b : throw new ScriptFailure($"unknown gamepad button '{name}' (South, East, West, North, DPadUp, DPadDown, DPadLeft, DPadRight, Start, Back...)");
+    }
+
+    static VerbStep Pad(VerbContext c)
+    {
+        var b = PadArg(c);
+        var dev = Device(c);
+        if (c.Args.Count < 2)
+        {
+            dev.TapButton(b);
+            return ctx => ctx.FramesRun >= 2 ? VerbState.Done : VerbState.Running;
+        }
+        float seconds = c.FloatArg(1, "seconds");
+        dev.HoldButton(b);
+        return ctx =>
+        {
+            if (ctx.FramesRun < 1 || World.Current.Clock.Time - ctx.StartTime < seconds - 1e-6) return VerbState.Running;
+            dev.ReleaseButton(b);
+            return VerbState.Done;
+        };
+    }
+
+    static VerbStep PadAxis(VerbContext c)
+    {
+        var name = c.Arg(0, "a gamepad axis name");
+        if (!Enum.TryParse<GamepadAxis>(name, ignoreCase: true, out var axis))
+            throw new ScriptFailure($"unknown gamepad axis '{name}' (LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger)");
+        float value = Math.Clamp(c.FloatArg(1, "a value"), -1f, 1f);
+        var dev = Device(c);
+        dev.SetAxis(axis, value);
+        if (c.Args.Count < 3) return Done;
+        float seconds = c.FloatArg(2, "seconds");
+        return ctx =>
+        {
+            if (ctx.FramesRun < 1 || World.Current.Clock.RealtimeSinceStartup - ctx.StartRealTime < seconds - 1e-6) return VerbState.Running;
+            dev.SetAxis(axis, 0f);
+            return VerbState.Done;
+        };
+    }
+
+    static VerbStep Focused(VerbContext c)
+    {
+        var path = c.Arg(0, "an object path");
+        float timeout = c.Args.Count > 1 ? c.FloatArg(1, "a timeout in seconds") : 5f;
+        return ctx =>
+        {
+            var want = GameObject.Find(path);
+            var now = UIFocus.Current.Focused;
+            if (want != null && now != null && now.GameObject == want) return VerbState.Done;
+            if (World.Current.Clock.RealtimeSinceStartup - ctx.StartRealTime > timeout)
+                throw new ScriptFailure($"the focus is on {(now == null ? "nothing" : "'" + PathOf(now.GameObject) + "'")}, not on '{path}'");
+            return VerbState.Running;
+        };
     }
 
     static VerbState Done(VerbContext _) => VerbState.Done;

@@ -90,11 +90,14 @@ public static class UIPainterFrontEnd
     {
         list.Clear();
         UITree.RunLayout();
+        var focus = UIFocus.Current;
+        var ringed = focus.FocusVisible ? focus.Focused?.GameObject : null;
         foreach (var canvas in CanvasRegistry.Current.RootCanvases())
         {
             UITree.Walk(canvas, v =>
             {
                 list.currentClip = v.Clip;
+                if (v.GameObject == ringed && v.Alpha > 0f) FocusRing(list, v);
                 var comps = v.GameObject.Components;
                 for (int i = 0; i < comps.Count; i++)
                 {
@@ -109,4 +112,22 @@ public static class UIPainterFrontEnd
         }
         list.currentClip = Rect.Infinite;
     }
+
+    /// <summary>The keyboard focus: a bright band round the control, drawn just under it.</summary>
+    static void FocusRing(UIDrawList list, UIElementVisit v)
+    {
+        float w = MathF.Max(3f, 4f * v.Scale);
+        float radius = v.GameObject.GetComponent<Image>() is { } img ? img.cornerRadius * v.Scale : 0f;
+        var r = v.Screen;
+        list.Add(new UIDrawCommand
+        {
+            Kind = UIDrawKind.Image,
+            Rect = new Rect(r.X - w, r.Y - w, r.Width + 2 * w, r.Height + 2 * w),
+            Clip = v.Clip,
+            Color = FocusRingColor,
+            CornerRadius = radius + w,
+        });
+    }
+
+    public static readonly Vector4 FocusRingColor = new(0.96f, 0.77f, 0.26f, 1f);
 }

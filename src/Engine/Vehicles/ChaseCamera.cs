@@ -23,12 +23,20 @@ public sealed class ChaseCamera : Component
     /// <summary>Axis that swings the camera round the target (the camera orbit), degrees per second at full.</summary>
     [Input.ReadsInput(Input.InputNameKind.Axis)] public string orbitAxis = "HorizontalTouch";
     public float orbitSpeed = 90f;
+    /// <summary>Zoom: the axis (wheel notches, or +/- held) brings the camera <see cref="zoomStep"/>
+    /// of its distance closer per notch or frame, within the limits.</summary>
+    public string zoomAxis = "CameraZoom";
+    public float zoomStep = 0.04f;
+    public float minZoom = 0.4f, maxZoom = 2.5f;
 
-    float yaw, orbit;
+    float yaw, orbit, zoom = 1f;
     float currentHeight;
     bool placed;
 
     public Transform? Target { get => target.Alive(); set { target = value; placed = false; } }
+
+    /// <summary>The player's zoom: 1 as configured, smaller is closer.</summary>
+    public float Zoom => zoom;
 
     /// <summary>Snaps behind the target (and takes its camera configuration).</summary>
     public void Init()
@@ -43,6 +51,7 @@ public sealed class ChaseCamera : Component
         }
         yaw = HeadingOf(t);
         orbit = 0f;
+        zoom = 1f;
         currentHeight = t.Position.Y + height;
         Transform.Position = Wanted(t);
         Transform.LookAt(t.Position + Vector3.UnitY * lookAtHeight);
@@ -57,9 +66,14 @@ public sealed class ChaseCamera : Component
         float dt = World.Current.Clock.DeltaTime;
         if (dt <= 0) return;
         yaw = LerpAngle(yaw, HeadingOf(t), 1f - MathF.Exp(-rotationDamping * dt));
+        var axes = Input.InputAxes.Current;
+        float turn = Input.InputBindings.Current.InvertOrbit ? -1f : 1f;
         if (orbitAxis.Length > 0)
-            orbit = MathF.IEEERemainder(orbit + Input.InputAxes.Current.Get(orbitAxis) * orbitSpeed * MathF.PI / 180f * dt, 2 * MathF.PI);
-        currentHeight += (t.Position.Y + height - currentHeight) * (1f - MathF.Exp(-heightDamping * dt));
+            orbit = MathF.IEEERemainder(orbit + turn * axes.Get(orbitAxis) * orbitSpeed * MathF.PI / 180f * dt, 2 * MathF.PI);
+        // In closer means a shorter distance.
+        float zoomIn = zoomAxis.Length > 0 ? axes.Get(zoomAxis) * zoomStep : 0f;
+        zoom = Math.Clamp(zoom * MathF.Exp(-zoomIn), minZoom, maxZoom);
+        currentHeight += (t.Position.Y + height * zoom - currentHeight) * (1f - MathF.Exp(-heightDamping * dt));
         var pos = Transform.Position;
         Transform.Position = pos + (Wanted(t) - pos) * (1f - MathF.Exp(-positionDamping * dt));
         Transform.LookAt(t.Position + Vector3.UnitY * lookAtHeight);
@@ -69,7 +83,7 @@ public sealed class ChaseCamera : Component
     {
         // Behind = the target's back direction at the smoothed heading.
         var back = new Vector3(MathF.Sin(yaw + orbit), 0, MathF.Cos(yaw + orbit));
-        var p = t.Position + back * distance;
+        var p = t.Position + back * distance * zoom;
         return new Vector3(p.X, currentHeight, p.Z);
     }
 

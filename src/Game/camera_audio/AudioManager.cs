@@ -54,6 +54,7 @@ public class AudioManager : Singleton<AudioManager>
         var clip = Find(backgroundClips, name);
         if (clip == null || backgroundAudioSource == null) return;
         backgroundAudioSource.clip = clip;
+        backgroundAudioSource.music = true;
         backgroundAudioSource.Play();
     }
 
@@ -70,6 +71,7 @@ public class AudioManager : Singleton<AudioManager>
         if (secondInGameAudioSource != null)
         {
             secondInGameAudioSource.volume = volumeInGame / 2f;
+            secondInGameAudioSource.music = true;
             secondInGameAudioSource.Play();
         }
     }

@@ -19,7 +19,7 @@ public sealed class ConcreteSpawner : Component, ITriggerHandler
     {
         var zone = other.GameObject.GetComponent<ConcreteFillZone>();
         if (zone == null) return;
-        Log.Info("Found concrete zone!");
+        Log.Debug("Found concrete zone!");
         nearZone = zone;
         if (IsPouring) zone.StartFilling();
     }
@@ -29,7 +29,7 @@ public sealed class ConcreteSpawner : Component, ITriggerHandler
         if (nearZone == null || other.GameObject.GetComponent<ConcreteFillZone>() != nearZone) return;
         if (IsPouring) nearZone.EndFilling();
         nearZone = null;
-        Log.Info("Lost concrete zone!");
+        Log.Debug("Lost concrete zone!");
     }
 
     public void StartConcreteFill()

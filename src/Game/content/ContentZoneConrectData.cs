@@ -18,12 +18,12 @@ public sealed class ContentZoneConrectData
         {
             if (actionType == ContentZoneActionType.Load && content.IsFullContent())
             {
-                Log.Info($"full content can't switch on {greenZoneGO}");
+                Log.Debug($"full content can't switch on {greenZoneGO}");
                 return;
             }
             if (actionType == ContentZoneActionType.Unload && content.IsEmptyContent())
             {
-                Log.Info($"empty content can't switch on {greenZoneGO}");
+                Log.Debug($"empty content can't switch on {greenZoneGO}");
                 return;
             }
         }

@@ -16,7 +16,7 @@ public class GameManager : Singleton<GameManager>
 
     protected override void Awake()
     {
-        Log.Info("Game manager awake!");
+        Log.Debug("Game manager awake!");
         DontDestroyOnLoad(GameObject);
         if (!AppInfo.IsDebugBuild)
         {

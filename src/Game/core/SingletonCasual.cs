@@ -36,6 +36,6 @@ public class SingletonCasual<T> : Component where T : Component
             }
             DontDestroyOnLoad(GameObject);
         }
-        Log.Info("*******************************************" + typeof(T).Name + " singleton awake!");
+        Log.Debug("*******************************************" + typeof(T).Name + " singleton awake!");
     }
 }

@@ -82,11 +82,11 @@ public class DLCBackdownloader : Component
 
     public void DownloadAllBundles()
     {
-        Log.Info("Start all dlc download");
+        Log.Debug("Start all dlc download");
         foreach (var name in Manager.GetAllBundles()) AddBundleToLoad(name);
         if (bundlesToLoad.Count == 0)
         {
-            Log.Info("No dlc to download, skipping");
+            Log.Debug("No dlc to download, skipping");
             return;
         }
         SendEvent(EVENT_START);
@@ -163,7 +163,7 @@ public class DLCBackdownloader : Component
 
     void StartDownload(LoadingBundle b)
     {
-        Log.Info("start download bundle: " + b.fileName + " from " + b.uri);
+        Log.Debug("start download bundle: " + b.fileName + " from " + b.uri);
         DLCManager.TryDelete(b.PartPath);
         long limit = b.data?.size > 0 ? b.data.size : 0;
         b.client = WebDownload.Start(new Uri(b.uri), b.PartPath, new WebDownloadOptions { StallTimeoutSeconds = stallTimeoutSeconds, MaxBytes = limit });
@@ -186,7 +186,7 @@ public class DLCBackdownloader : Component
         if (error != null) { Fail(b, error); return; }
         try { File.Move(b.PartPath, b.FilePath, overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(b, "cannot be put in place: " + e.Message); return; }
-        Log.Info("Completed loading " + b.fileName);
+        Log.Debug("Completed loading " + b.fileName);
         b.downloading = false;
         b.finished = true;
         b.curBytes = b.maxBytes;
@@ -222,7 +222,7 @@ public class DLCBackdownloader : Component
     void SendEvent(string name)
     {
         Engine.Analytics.Analytics.Event(name, new Dictionary<string, string> { [APP_VERSION] = Version });
-        Log.Info("Analytics event " + name + " sent");
+        Log.Debug("Analytics event " + name + " sent");
     }
 
     protected override void OnDestroy()

@@ -84,7 +84,7 @@ public class DLCManager : Singleton<DLCManager>
 
     protected override void Start()
     {
-        Log.Info("DLC manager start");
+        Log.Debug("DLC manager start");
         if (initMode == InitMode.On_Start) Init();
     }
 
@@ -99,7 +99,7 @@ public class DLCManager : Singleton<DLCManager>
 
     public void Init()
     {
-        Log.Info("DLC manager init");
+        Log.Debug("DLC manager init");
         dlcDir = Path.Combine(AppInfo.DataPath, DLC_FOLDER);
         config = DLCConfig.Load(string.IsNullOrEmpty(configPath) ? DLCConfig.DefaultPath : configPath);
         if (AppInfo.Version != Prefs.GetString(VERSION_PREF, "")) DropOldVersion();
@@ -125,7 +125,7 @@ public class DLCManager : Singleton<DLCManager>
     /// so a start that stops half-way does the whole job again.</summary>
     void DropOldVersion()
     {
-        Log.Info("DLC is deprecated, removing old DLC...");
+        Log.Debug("DLC is deprecated, removing old DLC...");
         try
         {
             if (Directory.Exists(dlcDir)) Directory.Delete(dlcDir, recursive: true);
@@ -148,12 +148,12 @@ public class DLCManager : Singleton<DLCManager>
         bool file = File.Exists(content.Path);
         if (file && !content.IsDownloaded)
         {
-            Log.Info("Bundle " + content.Name + " is corrupted! Removing and redownload..");
+            Log.Debug("Bundle " + content.Name + " is corrupted! Removing and redownload..");
             TryDelete(content.Path);
         }
         else if (!file && content.IsDownloaded)
         {
-            Log.Info("Bundle file " + content.Name + " is lost! Redownload..");
+            Log.Debug("Bundle file " + content.Name + " is lost! Redownload..");
             content.IsDownloaded = false;
             Prefs.DeleteKey(BUNDLE_COMPLETE_PREFIX + content.Name);
             Prefs.Save();
@@ -202,13 +202,13 @@ public class DLCManager : Singleton<DLCManager>
 
     public bool IsAllBundlesDownloaded()
     {
-        Log.Info("IsAllBundlesDownloaded ");
-        Log.Info("dlcContent " + dlcContent.Count);
+        Log.Debug("IsAllBundlesDownloaded ");
+        Log.Debug("dlcContent " + dlcContent.Count);
         bool all = true;
         foreach (var name in order)
         {
             var c = dlcContent[name];
-            Log.Info("bundle loaded = " + (c.IsDownloaded ? "True" : "False"));
+            Log.Debug("bundle loaded = " + (c.IsDownloaded ? "True" : "False"));
             all &= c.IsDownloaded;
         }
         return all;
@@ -260,10 +260,10 @@ public class DLCManager : Singleton<DLCManager>
     /// downloaded, or holds no scene; a failure after that reaches <paramref name="onFailed"/>.</summary>
     public bool LoadSceneFromDLC(string dlcName, string sceneName, Action? onLoaded, Action<float>? progressAction, Action<string>? onFailed = null)
     {
-        Log.Info("1");
+        Log.Debug("1");
         var content = FoundDLC(dlcName);
         if (content == null || !content.IsDownloaded) return false;
-        Log.Info("2");
+        Log.Debug("2");
         this.progressAction = progressAction;
         onLoadedAction = onLoaded;
         onFailedAction = onFailed;
@@ -272,12 +272,12 @@ public class DLCManager : Singleton<DLCManager>
         bundleFileBeenLoaded = false;
         if (content.IsLoaded)
         {
-            Log.Info("3");
+            Log.Debug("3");
             if (StartSceneLoad()) return true;
             Finish(null, null); // nothing started: forget the receivers
             return false;
         }
-        Log.Info("4");
+        Log.Debug("4");
         asyncFileLoadBundle = AssetArchive.OpenAsync(content.Path);
         return true;
     }

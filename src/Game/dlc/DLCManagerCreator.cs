@@ -14,7 +14,7 @@ public class DLCManagerCreator : Component
 
     protected override void Awake()
     {
-        Log.Info("Application version " + AppInfo.Version);
+        Log.Debug("Application version " + AppInfo.Version);
         if (Singleton<DLCManager>.IsAwake) return;
         var manager = Singleton<DLCManager>.Activate(null);
         var address = DLCManager.AddressOverride;

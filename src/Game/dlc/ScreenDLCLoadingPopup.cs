@@ -45,10 +45,10 @@ public class ScreenDLCLoadingPopup : Screen
     /// <summary>The menu's check: shows the pop-up when an archive is missing or one could not be opened.</summary>
     public static bool ShowIfNeeded()
     {
-        Log.Info("CheckDLC");
+        Log.Debug("CheckDLC");
         var m = Manager;
         if (m.IsAllBundlesDownloaded() && m.LastFailure == null) return false;
-        Log.Info("CheckDLC 1");
+        Log.Debug("CheckDLC 1");
         var gui = Singleton<GUIController>.Instance;
         var popup = gui.FindScreen<ScreenDLCLoadingPopup>() ?? FindObjectOfType<ScreenDLCLoadingPopup>(includeInactive: true);
         if (popup == null) { Log.Warning("CheckDLC: this scene has no download pop-up."); return false; }

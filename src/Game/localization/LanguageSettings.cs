@@ -18,6 +18,8 @@ public class LanguageSettings : Component
     public Transform? buttonsParent;
     public Vector4 normalColor = new(0.23f, 0.43f, 0.65f, 1f);
     public Vector4 selectedColor = new(0.96f, 0.77f, 0.26f, 1f);
+    public Vector4 normalTextColor = new(1f, 1f, 1f, 1f);
+    public Vector4 selectedTextColor = new(0.11f, 0.15f, 0.2f, 1f);
 
     readonly List<(string language, Button button)> buttons = new();
     LocalizationService? service;
@@ -74,6 +76,9 @@ public class LanguageSettings : Component
             if (!button) continue;
             var face = button.GetComponent<Image>();
             if (face != null) face.color = language == current ? selectedColor : normalColor;
+            // White would be unreadable on the pale selected face.
+            var label = button.GetComponentInChildren<Text>(true);
+            if (label != null) label.color = language == current ? selectedTextColor : normalTextColor;
         }
     }
 }

@@ -99,7 +99,7 @@ public partial class Contract : Component
     public void StartNextMission()
     {
         int i = currentMissionIndex;
-        Log.Info("Start next mission. Cur index " + i + "; next index: " + (i + 1));
+        Log.Debug("Start next mission. Cur index " + i + "; next index: " + (i + 1));
         CurrentMission?.InterruptMission();
         StartMission(i + 1, onFinishContract);
     }
@@ -112,7 +112,7 @@ public partial class Contract : Component
 
     public void ForceCompleteMission()
     {
-        Log.Info("Force complete mission " + currentMissionIndex);
+        Log.Debug("Force complete mission " + currentMissionIndex);
         CurrentMission?.InterruptMission();
         OnFinishMission(true);
     }

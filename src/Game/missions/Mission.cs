@@ -57,7 +57,7 @@ public class Mission : Component
         Collect();
         CurrentTask?.InterruptTask();
         RunId++;
-        Log.Info("Mission " + Name + " started!");
+        Log.Debug("Mission " + Name + " started!");
         this.onFinishMission = onFinishMission;
         if (startType == StartType.Back) { InitCar(); PrepareStart(); }
         else { PrepareStart(); InitCar(); }
@@ -103,7 +103,7 @@ public class Mission : Component
 
     public virtual void FinishMission(bool success)
     {
-        Log.Info("Mission " + Name + " finished as " + (success ? "True" : "False"));
+        Log.Debug("Mission " + Name + " finished as " + (success ? "True" : "False"));
         onFinishMission?.Invoke(success);
         foreach (var p in missionPreparing) p.FinishMission();
     }
@@ -111,7 +111,7 @@ public class Mission : Component
     public void InterruptMission()
     {
         CurrentTask?.InterruptTask();
-        Log.Info("Mission " + Name + " is interrupted!");
+        Log.Debug("Mission " + Name + " is interrupted!");
         ReleaseMission();
     }
 

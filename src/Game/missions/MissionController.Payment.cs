@@ -31,8 +31,8 @@ public partial class MissionController
         var type = record.contractType;
         data.ChangeMoney(contract.Reward, true);
         StatisticsController.aGotMoneyFromContract?.Invoke(contract.Reward, type);
-        Log.Info("ContractType: " + type);
-        Log.Info(finishedBefore ? "Contract finished one again!" : "Contract finished for the first time!");
+        Log.Debug("ContractType: " + type);
+        Log.Debug(finishedBefore ? "Contract finished one again!" : "Contract finished for the first time!");
         data.FinishContract(contract.Id, true);
         StatisticsController.aCompliteContract?.Invoke(type);
         RemoveContract(contract);

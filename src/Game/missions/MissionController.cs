@@ -30,7 +30,7 @@ public partial class MissionController : Singleton<MissionController>
     protected override void Start()
     {
         var mode = Profile.currentGameState;
-        Log.Info($"Mission controller started! with type = {mode}");
+        Log.Debug($"Mission controller started! with type = {mode}");
         if (mode == ModeTypes.Story)
         {
             isFreeMode = false;

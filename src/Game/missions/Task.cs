@@ -37,7 +37,7 @@ public class Task : Component
     {
         // Started again while running (a replay on the same object): end the old run quietly first.
         if (running) InterruptTask();
-        Log.Info("Task " + Name + " started!");
+        Log.Debug("Task " + Name + " started!");
         this.onFinishTask = onFinishTask;
         currentStepsCount = stepsCount;
         running = true;
@@ -50,7 +50,7 @@ public class Task : Component
     public void NextStep()
     {
         if (!running) return;
-        Log.Info("Next step");
+        Log.Debug("Next step");
         currentStepsCount--;
         if (currentStepsCount <= 0) FinishTask(true);
     }

@@ -98,6 +98,7 @@ public partial class PlayerController : Component
             car = (FreeModeLinks.Controller?.baseController.Alive() ?? FindObjectOfType<BaseController>())?.SpawnCarByType(type, true);
         if (car == null) return;
         TagAsPlayer(car.GameObject);
+        CarMapItemInWorld.AttachTo(car);
         AddCarToList(car);
     }
 

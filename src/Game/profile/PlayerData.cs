@@ -56,7 +56,7 @@ public partial class PlayerData
             avaliableCars = AllCarNames(),
         };
         achivments = new AchivmentsData();
-        Log.Info("Initialization over");
+        Log.Debug("Initialization over");
     }
 
     static List<string> StartCarNamesFree() => startCarsF.Select(c => c.ToString()).ToList();
@@ -90,14 +90,14 @@ public partial class PlayerData
 
     public void SetHistoryStep(int stepId, bool autoSave)
     {
-        Log.Info("Set history step " + stepId);
+        Log.Debug("Set history step " + stepId);
         if (ModeKeepsProgress) Current.currentHistoryStepId = stepId;
         SaveIf(autoSave);
     }
 
     public void FinishStory()
     {
-        Log.Info("Story finished");
+        Log.Debug("Story finished");
         if (ModeKeepsProgress) Current.storyFinished = true;
         SaveIf(true);
     }
@@ -106,7 +106,7 @@ public partial class PlayerData
     /// cannot bring back the game that was lost.</summary>
     public void ResetFreeMode()
     {
-        Log.Info("Reset free mode");
+        Log.Debug("Reset free mode");
         var old = freeModeData;
         freeModeData = new GameVariables
         {

@@ -64,7 +64,7 @@ public class PlayerProfile : Singleton<PlayerProfile>
                 if (result == ProfileLoadResult.RestoredFromBackup) Tell(RESTORED_NOTICE_KEY, null);
                 break;
             case ProfileLoadResult.Missing:
-                Log.Info("File not found exeption, creating a file");
+                Log.Debug("File not found exeption, creating a file");
                 GameData.Init();
                 Save();
                 break;

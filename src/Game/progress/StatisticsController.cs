@@ -52,7 +52,7 @@ public class StatisticsController : Singleton<StatisticsController>
     protected override void Awake()
     {
         DontDestroyOnLoad(GameObject);
-        Log.Info("*******************************************StatisticsController awake!");
+        Log.Debug("*******************************************StatisticsController awake!");
     }
 
     protected override void Start()
@@ -69,7 +69,7 @@ public class StatisticsController : Singleton<StatisticsController>
         aLoseCar += OnLoseCar;
         aGotMoneyFromMunicipalitet += OnMunicipality;
         aValueWasChange = updateStatistcsCash + aValueWasChange;
-        Log.Info("########### StatisticController Enabled ############. Hash: " + GetHashCode());
+        Log.Debug("########### StatisticController Enabled ############. Hash: " + GetHashCode());
     }
 
     protected override void OnDestroy()

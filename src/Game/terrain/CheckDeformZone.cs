@@ -31,10 +31,10 @@ public class CheckDeformZone : Component
         if (deformed) return;
         if (!AllDeformed())
         {
-            Log.Info("Not deformed!");
+            Log.Debug("Not deformed!");
             return;
         }
-        Log.Info("All deformed!");
+        Log.Debug("All deformed!");
         deformed = true;
         foreach (var l in listeners.ToArray()) l.OnDeformed();
         deformed = true;

@@ -136,7 +136,7 @@ public partial class Deformable : Component
             : DisplaceByMeshNormal(workVertices, mesh.Normals, workColors);
         if (!touched)
         {
-            Log.Info(_useDynamicNormal ? "return1" : "return2");
+            Log.Debug(_useDynamicNormal ? "return1" : "return2");
             return;
         }
         mesh.Vertices = workVertices;

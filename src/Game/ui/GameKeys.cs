@@ -3,7 +3,7 @@ using Engine.Input;
 
 namespace Construction;
 
-/// <summary>Keys of the whole game screen: Esc pauses and resumes, the mode key switches the machine.</summary>
+/// <summary>Keys of the whole game screen: Esc pauses and resumes (and leaves the map), the mode key switches the machine.</summary>
 public class GameKeys : Component
 {
     protected override void Update()
@@ -14,6 +14,8 @@ public class GameKeys : Component
         {
             if (gui.activePoppup != null && gui.activePoppup.isPoppup) gui.HidePoppup(gui.activePoppup);
             else if (gui.isActiveScreen<ScreenPause>()) gui.RestoreScreen();
+            // Esc goes back from the map as its own key does.
+            else if (gui.activeScreen is ScreenMap map) map.OnResumeClick();
             else if (gui.isActiveScreen<ScreenCarsControl>() || gui.activeScreen is ScreenCarsControl) gui.showScreen<ScreenPause>();
         }
         if (input.GetButtonDown("DriveMode") && gui.activeScreen is ScreenCarsControl)

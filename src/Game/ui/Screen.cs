@@ -28,6 +28,9 @@ public class Screen : Component
     public ShowUIEffectType fadeEffect = ShowUIEffectType.None;
     public EventList onShowBase = new();
     public EventList onHideBase = new();
+    /// <summary>What grows and shrinks; by default the child "Panel" when there is one, so the
+    /// dimmer behind it covers the screen from the first frame, else the screen itself.</summary>
+    public Transform? effectTarget;
 
     Tween? effect;
 
@@ -47,17 +50,17 @@ public class Screen : Component
         SetCanvases(true);
         if (appearEffect == ShowUIEffectType.Scale && GameObject.ActiveInHierarchy)
         {
-            Transform.LocalScale = Vector3.Zero;
+            EffectTarget.LocalScale = Vector3.Zero;
             effect = ScaleTo(Vector3.One).OnComplete(() =>
             {
-                Transform.LocalScale = Vector3.One;
+                EffectTarget.LocalScale = Vector3.One;
                 SetCanvases(true);
                 OnShow();
             });
         }
         else
         {
-            if (appearEffect == ShowUIEffectType.Scale) Transform.LocalScale = Vector3.One;
+            if (appearEffect == ShowUIEffectType.Scale) EffectTarget.LocalScale = Vector3.One;
             OnShow();
         }
     }
@@ -86,7 +89,9 @@ public class Screen : Component
     }
 
     // Real time, so screens grow and shrink while the game is paused.
-    Tween ScaleTo(Vector3 target) => Tweens.Scale(Transform, target, EFFECT_DURATION).SetEase(Ease.Linear).SetUpdate(realTime: true);
+    Tween ScaleTo(Vector3 target) => Tweens.Scale(EffectTarget, target, EFFECT_DURATION).SetEase(Ease.Linear).SetUpdate(realTime: true);
+
+    Transform EffectTarget => effectTarget.Alive() ?? (effectTarget = Transform.Find("Panel")) ?? Transform;
 }
 
 /// <summary>The loading picture; the load that follows is started by whoever shows it.</summary>

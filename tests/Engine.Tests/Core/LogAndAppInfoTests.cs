@@ -36,6 +36,44 @@ public class LogAndAppInfoTests
         Assert.Equal(4, outer.Entries.Count);
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, false)]
+    [InlineData(LogLevel.Debug, true)]
+    public void Debug_lines_reach_the_file_only_when_asked_and_the_console_shows_warnings_and_errors(LogLevel fileLevel, bool debugInFile)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("log.txt");
+        var console = new StringWriter();
+        var (oldOut, oldErr, oldLevel) = (Console.Out, Console.Error, Log.FileLevel);
+        Console.SetOut(console);
+        Console.SetError(console);
+        try
+        {
+            Log.FileLevel = fileLevel;
+            Log.OpenFile(path);
+            Log.Debug("chatter");
+            Log.Info("saved");
+            Log.Warning("careful");
+            Log.Error("broken");
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.FileLevel = oldLevel;
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+        var file = File.ReadAllText(path);
+        Assert.Equal(debugInFile, file.Contains("chatter"));
+        Assert.Contains("saved", file);
+        Assert.Contains("broken", file);
+        var shown = console.ToString();
+        Assert.DoesNotContain("chatter", shown);
+        Assert.DoesNotContain("saved", shown);
+        Assert.Contains("[Warning] careful", shown);
+        Assert.Contains("[Error] broken", shown);
+    }
+
     [Fact]
     public void The_log_file_gets_every_level_and_keeps_the_previous_run()
     {

@@ -11,13 +11,13 @@ public class LogRepeatTests
         try
         {
             using var capture = Log.Capture();
-            for (int i = 0; i < 5; i++) Log.Info("Not levelled yet");
-            Log.Info("Levelled");
-            Log.Info("Levelled again");
+            for (int i = 0; i < 5; i++) Log.Warning("Not levelled yet");
+            Log.Warning("Levelled");
+            Log.Warning("Levelled again");
             Assert.Equal(7, capture.Entries.Count);
         }
         finally { Console.SetOut(old); }
         var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(new[] { "Not levelled yet", "(the line above was repeated 4 more times)", "Levelled", "Levelled again" }, lines.Where(l => l.Contains("evelled") || l.Contains("repeated")).ToArray());
+        Assert.Equal(new[] { "[Warning] Not levelled yet", "(the line above was repeated 4 more times)", "[Warning] Levelled", "[Warning] Levelled again" }, lines.Where(l => l.Contains("evelled") || l.Contains("repeated")).ToArray());
     }
 }

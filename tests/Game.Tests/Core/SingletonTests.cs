@@ -132,6 +132,6 @@ public class SingletonTests
         Assert.Same(first, SingletonCasual<CasualProbe>.Instance);
         Assert.True(first!.GameObject);
         Assert.Single(EngineObject.FindObjectsOfType<CasualProbe>());
-        Assert.Single(log.Messages(LogLevel.Info), m => m == "*******************************************CasualProbe singleton awake!");
+        Assert.Single(log.Messages(LogLevel.Debug), m => m == "*******************************************CasualProbe singleton awake!");
     }
 }

@@ -27,15 +27,15 @@ public class MenuLanguageTests
 
             Assert.True(EventSystem.Current.ClickObject("Menu/Buttons/Settings"));
             world.StepFrames(2);
-            var russian = GameObject.Find("Menu/Settings/Languages/Russian");
+            var russian = GameObject.Find("Menu/Settings/Card/Languages/Russian");
             Assert.NotNull(russian);
             var r = russian!.GetComponent<RectTransform>()!.ScreenRect;
             Assert.True(r.Width > 10 && r.Height > 10, $"language button rect {r}");
-            Assert.Equal("Русский", Label("Menu/Settings/Languages/Russian").text);
+            Assert.Equal("Русский", Label("Menu/Settings/Card/Languages/Russian").text);
 
-            Assert.True(EventSystem.Current.ClickObject("Menu/Settings/Languages/Russian"));
+            Assert.True(EventSystem.Current.ClickObject("Menu/Settings/Card/Languages/Russian"));
             Assert.Equal("Сюжет", Label("Menu/Buttons/Story").text);
-            Assert.Equal("Язык", Label("Menu/Settings/LanguageCaption").text);
+            Assert.Equal("Язык", Label("Menu/Settings/Card/LanguageCaption").text);
             Assert.StartsWith("Строительная", Label("Menu/Subtitle").text);
             Assert.Equal("Russian", Prefs.GetString("localization"));
         }

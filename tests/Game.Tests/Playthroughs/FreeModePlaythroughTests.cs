@@ -3,7 +3,8 @@ using App;
 namespace Game.Tests.Playthroughs;
 
 /// <summary>Free mode played from the menu, headless, with a new profile: the walk-drive-trailer
-/// loop, then a second start from the same data folder that must bring the player back in his seat.</summary>
+/// loop, then a second start from the same data folder that must bring the player back in his seat,
+/// then the world map with a route started from a marker.</summary>
 public class FreeModePlaythroughTests
 {
     static string Repo(string rel)
@@ -22,7 +23,7 @@ public class FreeModePlaythroughTests
         Console.SetError(err);
         try
         {
-            foreach (var script in new[] { "free-mode.play", "free-mode-restart.play" })
+            foreach (var script in new[] { "free-mode.play", "free-mode-restart.play", "free-mode-map.play" })
             {
                 int code = Program.Main(new[] { "--headless", "--data-dir", data, "--script", Repo("content/playthroughs/" + script) });
                 Assert.True(code == 0, script + ": " + err);

@@ -42,7 +42,7 @@ public class SaveFileTests
         Assert.Empty(root.GetProperty("DataAchivments").GetProperty("achivmentsList").EnumerateArray());
 
         Assert.True(f.Log.Contains("Profile path: " + f.DataFile));
-        var infos = f.Log.Messages(LogLevel.Info).ToList();
+        var infos = f.Log.Entries.Select(e => e.Message).ToList();
         Assert.True(infos.IndexOf("File not found exeption, creating a file") < infos.IndexOf("Initialization over"));
         Assert.True(infos.IndexOf("Initialization over") < infos.LastIndexOf("Game loaded"));
     }

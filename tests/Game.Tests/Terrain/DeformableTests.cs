@@ -76,7 +76,7 @@ public class DeformableTests
         g.World.StepSeconds(0.1f, 0.02f);
         Assert.InRange(g.LowestY, -0.5f, -0.05f);
         Assert.Equal(0, listener.Calls);
-        Assert.Contains("Not deformed!", log.Messages(LogLevel.Info));
+        Assert.Contains("Not deformed!", log.Messages(LogLevel.Debug));
 
         g.World.StepSeconds(1.5f, 0.02f);
         Assert.Equal(-1f, g.HighestY, 3);
@@ -85,7 +85,7 @@ public class DeformableTests
         g.World.StepSeconds(2.1f, 0.02f);
         Assert.True(won);
         Assert.DoesNotContain(task, zone.listeners);
-        Assert.Single(log.Messages(LogLevel.Info), m => m == "All deformed!");
+        Assert.Single(log.Messages(LogLevel.Debug), m => m == "All deformed!");
         Assert.Equal(0f, g.Mesh.Colors[0].a, 3);
         Assert.Contains("Missing vertex colors, original mesh will be duplicated and reassigned to the mesh filter.", log.Messages(LogLevel.Warning));
         // The renderer draws the same vertices without the depth colours.

@@ -28,6 +28,8 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 public abstract class Selectable : Component, IEventAcceptor, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
     public bool interactable = true;
+    /// <summary>Takes the keyboard and gamepad focus; off for parts of other controls.</summary>
+    public bool navigable = true;
     public Graphic? targetGraphic;
     public ColorBlock colors = ColorBlock.Default;
 
@@ -41,7 +43,8 @@ public abstract class Selectable : Component, IEventAcceptor, IPointerDownHandle
     public bool AcceptsEvents => IsInteractable();
 
     public SelectionState State =>
-        !IsInteractable() ? SelectionState.Disabled : pressed ? SelectionState.Pressed : hovered ? SelectionState.Highlighted : SelectionState.Normal;
+        !IsInteractable() ? SelectionState.Disabled : pressed ? SelectionState.Pressed
+        : hovered || (IsSelected && World.HasCurrent && UIFocus.Current.FocusVisible) ? SelectionState.Highlighted : SelectionState.Normal;
 
     public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -82,10 +85,15 @@ public abstract class Selectable : Component, IEventAcceptor, IPointerDownHandle
     public virtual void OnDeselect() => IsSelected = false;
 }
 
-/// <summary>A clickable control: raises <see cref="onClick"/> when pressed and released on it.</summary>
-public class Button : Selectable, IPointerClickHandler
+/// <summary>A clickable control: raises <see cref="onClick"/> when pressed and released on it,
+/// or when pressed from the keyboard or a gamepad while focused.</summary>
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UIEvent onClick = new();
+    /// <summary>Esc and the gamepad's B press it ("Back", "Close"): the way out of its screen.</summary>
+    public bool cancel;
+
+    public virtual void OnSubmit() => Press();
 
     public virtual void OnPointerClick(PointerEventData e)
     {

@@ -31,8 +31,11 @@ internal static class SlideAxis
 
 /// <summary>A value between <see cref="minValue"/> and <see cref="maxValue"/> picked by pressing and
 /// dragging along the control. A fill child grows to the value; a handle child sits on it.</summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler, IMoveHandler
 {
+    /// <summary>Share of the range one arrow press moves (whole-number sliders move at least 1).</summary>
+    public float keyStep = 0.1f;
+
     public float minValue;
     public float maxValue = 1f;
     public bool wholeNumbers;
@@ -75,6 +78,21 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     }
 
     public void OnInitializePotentialDrag(PointerEventData e) => e.UseDragThreshold = false;
+
+    /// <summary>Arrows along the slider step its value; the others move the focus on.</summary>
+    public bool OnMove(MoveDirection d)
+    {
+        bool vertical = SlideAxis.IsVertical(direction);
+        if (vertical != (d is MoveDirection.Up or MoveDirection.Down) || !IsInteractable()) return false;
+        float step = MathF.Abs(maxValue - minValue) * keyStep;
+        if (wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        // Right and down grow the value on a left-to-right or top-to-bottom slider.
+        int sign = d is MoveDirection.Right or MoveDirection.Down ? 1 : -1;
+        if (SlideAxis.IsReversed(direction)) sign = -sign;
+        if (maxValue < minValue) sign = -sign;
+        Value = value + sign * step;
+        return true;
+    }
 
     public void OnDrag(PointerEventData e) => Follow(e);
 

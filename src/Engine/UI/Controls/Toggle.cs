@@ -2,7 +2,7 @@ namespace Engine.UI;
 
 /// <summary>An on/off control; its <see cref="graphic"/> (a check mark) shows while on. In a group,
 /// switching one on switches the others off.</summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public bool isOn;
     public Graphic? graphic;
@@ -21,7 +21,9 @@ public class Toggle : Selectable, IPointerClickHandler
         if (notify) onValueChanged.Invoke(v);
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => OnSubmit();
+
+    public void OnSubmit()
     {
         if (!IsInteractable()) return;
         if (isOn && group != null && EngineObject.IsAlive(group) && !group.allowSwitchOff) return;

@@ -32,9 +32,9 @@ public class EarnButton : Engine.Component
     IEnumerator cr_GiveReward()
     {
         yield return null;
-        Log.Info("GiveRewardCr");
+        Log.Debug("GiveRewardCr");
         if (FindObjectOfType<RewardSpinUIHandler>() is { IsOpen: true }) yield break;
-        Log.Info("GiveRewardCr give money");
+        Log.Debug("GiveRewardCr give money");
         Singleton<PlayerProfile>.Instance.GameData.ChangeMoney(reward, true);
         ShowMoney();
     }

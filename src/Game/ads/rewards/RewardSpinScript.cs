@@ -54,7 +54,7 @@ public class RewardSpinScript : Engine.Component
     {
         itemNumber = item;
         int count = spinWheelSetup?.GetReward(item) ?? 0;
-        Log.Info($"Вы выйграли приз №{item}: {count}");
+        Log.Debug($"Вы выйграли приз №{item}: {count}");
         var ui = rewardSpinUIHandler.Alive();
         ui?.SpinCompleted();
         StartCheckAds();
@@ -67,6 +67,6 @@ public class RewardSpinScript : Engine.Component
     {
         if (count == 0) return;
         Singleton<PlayerProfile>.Instance.GameData.ChangeMoney(count, true);
-        Log.Info("Добавлено " + count + " монет");
+        Log.Debug("Добавлено " + count + " монет");
     }
 }

@@ -69,7 +69,7 @@ public class SpinWheel : Engine.Component
         if (useRandom && animationCurves.Count > 0)
         {
             int k = Rand.Range(0, animationCurves.Count);
-            Log.Info("Animation Curve №" + k);
+            Log.Debug("Animation Curve №" + k);
             curve = animationCurves[k];
         }
         var sound = soundWheel.Alive();

@@ -28,8 +28,8 @@ public class TaskFillContent : Task, IContentReceiveListener
 
     public void OnContentReceive(ContentType contentType)
     {
-        Log.Info("task fill OnContentReceive");
-        if (IsLastStep()) Log.Info("Next step after 2 sec");
+        Log.Debug("task fill OnContentReceive");
+        if (IsLastStep()) Log.Debug("Next step after 2 sec");
         ReportStep(PauseOr(STEP_DELAY));
     }
 }

@@ -55,7 +55,7 @@ public sealed class WorkZone : Component, ITriggerHandler
         if (!CarController.Instance.CheckCarOrPlayer(other, out _, out _)) return;
         Leave(car);
         if (!needControllGO) return;
-        Log.Info("Deactivate all");
+        Log.Debug("Deactivate all");
         SwitchZone(false);
         car.GetComponentInChildren<LinkForStorage>(true)?.SetLoadable(false);
     }

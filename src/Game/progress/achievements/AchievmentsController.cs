@@ -29,7 +29,7 @@ public class AchievmentsController : SingletonCasual<AchievmentsController>
         stats.aValueWasChange += checkAchivments;
         Build();
         LoadOrSeed();
-        Log.Info("########### AchivmentsController Start ############");
+        Log.Debug("########### AchivmentsController Start ############");
     }
 
     protected override void OnDestroy()
@@ -105,13 +105,13 @@ public class AchievmentsController : SingletonCasual<AchievmentsController>
             popup?.SetKey(label);
             if (money > 0 && popup?.revardAmount != null) popup.revardAmount.text = money.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        Log.Info("achivmentText: " + label);
+        Log.Debug("achivmentText: " + label);
         if (money > 0)
         {
             Singleton<PlayerProfile>.Instance.GameData.ChangeMoney(money, true);
-            Log.Info("Show popup and give money");
+            Log.Debug("Show popup and give money");
         }
-        else Log.Info("Show popup");
+        else Log.Debug("Show popup");
     }
 }
 
@@ -173,7 +173,7 @@ public class AchievmentPopup : Component
         isActive = true;
         Show(true);
         yield return new WaitForSeconds(delayTime);
-        Log.Info("Achievement popup was destroyed!");
+        Log.Debug("Achievement popup was destroyed!");
         Destroy(GameObject);
     }
 }

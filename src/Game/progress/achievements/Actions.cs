@@ -9,8 +9,8 @@ public class aaGiveMoney : Component, IAchivmentAction
 
     public void whenAchivmentDone()
     {
-        if (amount > 0) Log.Info("Give money");
-        else if (amount < 0) Log.Info("Lose money");
+        if (amount > 0) Log.Debug("Give money");
+        else if (amount < 0) Log.Debug("Lose money");
         Singleton<PlayerProfile>.Instance.GameData.ChangeMoney(amount, true);
     }
 }
@@ -95,6 +95,6 @@ public class aaShowStoryDialog : Component, IAchivmentAction
         var texts = QS.Localization.MonoSingleton<QS.Localization.LocalizationService>.Instance;
         ui.Init(storyNPC, texts.GetTextByKey(MessageKey), string.IsNullOrEmpty(buttonLocalizationText) ? "buttonOk" : buttonLocalizationText);
         ui.Open();
-        Log.Info("########################################### SHOW STORY MSG #############################################");
+        Log.Debug("########################################### SHOW STORY MSG #############################################");
     }
 }

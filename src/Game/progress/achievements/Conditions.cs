@@ -24,8 +24,8 @@ public class ac_statisticsFieldReachValue : Component, IAchivmentCondition
         var stats = Singleton<StatisticsController>.Instance;
         if (FreeCounts.IsContractField(field)) currentAmount = stats.SummaryValue(field);
         bool ok = field == StatisticField && stats.SummaryValue(StatisticField) >= value;
-        Log.Info("Condition ac_statistic of " + GameObject.Name + " is " + (ok ? "True" : "False"));
-        Log.Info("currentAmount: " + currentAmount);
+        Log.Debug("Condition ac_statistic of " + GameObject.Name + " is " + (ok ? "True" : "False"));
+        Log.Debug("currentAmount: " + currentAmount);
         return ok;
     }
 }
@@ -110,7 +110,7 @@ public class ac_story_money_less_then_zero : Component, IAchivmentCondition
     {
         var profile = Singleton<PlayerProfile>.Instance;
         bool lost = profile.currentGameState != ModeTypes.None && profile.getCurrentData().Money < 0;
-        if (lost) Log.Info("Lose free mode!");
+        if (lost) Log.Debug("Lose free mode!");
         return lost;
     }
 }

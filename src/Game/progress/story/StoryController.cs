@@ -67,7 +67,7 @@ public class StoryContainer : Component
     {
         var record = Record;
         if (record.IsStoryFinished || Singleton<GameManager>.Instance.IsDebug) return;
-        Log.Info("Raise story event: " + storyEvent);
+        Log.Debug("Raise story event: " + storyEvent);
         if (!steps.TryGetValue(record.CurrentHistoryStepId, out var step) || step.Alive() == null) return;
         step.CheckForEvent(storyEvent, this);
     }
@@ -107,7 +107,7 @@ public class StoryStep : Component
         if (e != storyEvent) return;
         if (prevCondition != null && !prevCondition.CheckCondition()) return;
         if (storyNpc == StoryNpc.None) { container.Finish(this); return; }
-        Log.Info(npcMessage);
+        Log.Debug(npcMessage);
         var ui = StoryUI.Find();
         if (ui == null) return;
         var texts = QS.Localization.MonoSingleton<QS.Localization.LocalizationService>.Instance;

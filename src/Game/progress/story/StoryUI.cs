@@ -42,13 +42,13 @@ public class StoryUI : Screen
 
     public void Init(StoryNpc npc, string message, Action? click)
     {
-        Log.Info("Init story ui with " + npc + " with message: " + message);
+        Log.Debug("Init story ui with " + npc + " with message: " + message);
         currentNpc = npc; npcMessage = message; onClick = click;
     }
 
     public void Init(StoryNpc npc, string message, string buttonKey)
     {
-        Log.Info("Init story ui with " + npc + " with message: " + message);
+        Log.Debug("Init story ui with " + npc + " with message: " + message);
         currentNpc = npc; npcMessage = message; onClick = null;
         var loc = buttonText?.GetComponent<QS.Localization.UILocalization>();
         if (loc != null) loc.Key = buttonKey;

@@ -53,7 +53,7 @@ public class ContractsGUI : Component
             popupUI?.Show(config);
             return;
         }
-        Log.Info("Open contract with id=" + config.id);
+        Log.Debug("Open contract with id=" + config.id);
         missionsMenu?.SetActive(true);
         missionsGuiControl?.Init(config);
         Singleton<AudioManager>.Instance.PlayTapSound();

@@ -70,7 +70,7 @@ public class ChooseModeButton : Component
     void LoadFreeMode()
     {
         if (!isCanGoToFreeMode) return;
-        Log.Info("Load free mode");
+        Log.Debug("Load free mode");
         MissionController.selectContractTemplate = null;
         MissionController.selectMissionIndex = 0;
         MenuFlow.LoadWorld();

@@ -43,7 +43,7 @@ public class MissionsGUI : Component
 
     public void LoadMission(int index)
     {
-        Log.Info("Load mission by index =" + index);
+        Log.Debug("Load mission by index =" + index);
         MissionController.selectContractTemplate = contractInfo?.contractTemplate;
         MissionController.selectMissionIndex = index;
         MenuFlow.LoadWorld();
@@ -57,6 +57,8 @@ public class MissionButton : Component
     public Image? missionImage;
     public Button? missionButton;
     public Text? caption;
+    /// <summary>The mission's name on its picture ("contract25.mission1.name"), so no card is blank.</summary>
+    public Text? nameText;
     public bool isNeedCaptionToUpper = true;
 
     public int index = -1;
@@ -80,6 +82,12 @@ public class MissionButton : Component
         }
         var text = Texts.Get("missionNameText") + " " + (index + 1);
         if (caption != null) caption.text = isNeedCaptionToUpper ? text.ToUpperInvariant() : text;
+        if (nameText != null)
+        {
+            var name = Texts.Get($"contract{contractId}.mission{index + 1}.name");
+            nameText.text = name.StartsWith('[') ? "" : name;
+        }
+        if (missionImage != null && icon is Engine.Rendering.Texture picture) missionImage.texture = picture;
     }
 
     public void Click() => onClick?.Invoke(index);

@@ -40,7 +40,7 @@ public class ScreenMissionText : Screen
         currentSlide++;
         if (currentSlide < missionDescription.Length)
         {
-            Log.Info("Set text of currentSlide: " + currentSlide);
+            Log.Debug("Set text of currentSlide: " + currentSlide);
             if (missionDescText != null) missionDescText.text = Texts.Get(missionDescription[currentSlide]);
             if (missionCaptionText != null) missionCaptionText.text = Texts.MissionCaption(missionNumber);
             return;

@@ -22,6 +22,8 @@ public class ScreenPause : Screen
 
     static MissionController Missions => Singleton<MissionController>.Instance;
 
+    public void OpenSettings() => SettingsScreen.Open();
+
     protected override void Start()
     {
         bool story = Singleton<PlayerProfile>.Instance.currentGameState == ModeTypes.Story;

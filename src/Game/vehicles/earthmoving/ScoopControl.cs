@@ -76,7 +76,7 @@ public class ScoopControl : Component, ITriggerHandler
     void GiveContent()
     {
         var zone = nearZone.Alive();
-        Log.Info(string.Format("scoop near zone = {0}", zone?.Name ?? ""));
+        Log.Debug(string.Format("scoop near zone = {0}", zone?.Name ?? ""));
         if (zone == null) return;
         // One report per unit held, so a bucket loaded with several units loses none.
         ContentTransfer.GiveAll(contentStorage.Alive(), zone);
