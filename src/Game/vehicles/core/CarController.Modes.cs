@@ -22,7 +22,7 @@ public partial class CarController
     {
         // On foot there is no machine to switch.
         if (CurrentCar == null) return;
-        if (blockDriveMode)
+        if (BlockedDriveMode)
         {
             ShowCollisionMessage();
             return;
@@ -40,6 +40,17 @@ public partial class CarController
     }
 
     public void BlockCurrentDriveMode(bool blocked) => blockDriveMode = blocked;
+
+    /// <summary>A machine's own lock on the mode switch (a drill deep in the ground). Kept apart from
+    /// the collision and mission blocks, so releasing it never clears them; it counts only while its
+    /// machine is the current vehicle.</summary>
+    public void SetToolLock(Car car, bool locked)
+    {
+        if (locked) toolLockOwner = car;
+        else if (toolLockOwner == car) toolLockOwner = null;
+    }
+
+    public bool IsToolLocked => toolLockOwner.Alive() is { } owner && owner == CurrentCar;
 
     public void ShowCollisionMessage()
     {

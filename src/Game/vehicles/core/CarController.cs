@@ -31,7 +31,8 @@ public partial class CarController : Singleton<CarController>
     DriveGui? Gui => driveGui != null ? driveGui : driveGui = GUIController.IsAwake ? GUIController.Instance.driveGUI : FindObjectOfType<DriveGui>();
 
     public DrivingMode GetDriveMode => driveMode;
-    public bool BlockedDriveMode => blockDriveMode;
+    public bool BlockedDriveMode => blockDriveMode || IsToolLocked;
+    Car? toolLockOwner;
     public Car? CurrentCar => currentCar.Alive();
     public CarType CurrentCarType => CurrentCar?.Type ?? CarType.None;
 

@@ -13,10 +13,11 @@ public static class TrackScroll
     /// <summary>Moves both tracks by the body's speed (signed by the throttle stick) and, when turning
     /// on the spot, the left and right tracks against each other. <paramref name="alongY"/> picks the
     /// texture coordinate that runs along the track.</summary>
-    public static void Apply(Material? left, Material? right, Vector3 velocity, float movementSpeed, float rotationSpeed, float dt, bool alongY)
+    public static void Apply(Material? left, Material? right, Vector3 velocity, float movementSpeed, float rotationSpeed, float dt, bool alongY,
+        string verticalAxis = VerticalAxis, string horizontalAxis = HorizontalAxis)
     {
         var input = InputAxes.Current;
-        float v = input.Get(VerticalAxis), h = input.Get(HorizontalAxis);
+        float v = input.Get(verticalAxis), h = input.Get(horizontalAxis);
         float s = velocity.Length() * (v < 0 ? -1f : 1f);
         float both = s * movementSpeed * dt;
         Shift(left, -both, alongY);
