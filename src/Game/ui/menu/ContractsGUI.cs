@@ -72,6 +72,8 @@ public class ContractButton : Component
     public GameObject? doneImage;
     /// <summary>Where the contract's name shows while contracts have no pictures of their own.</summary>
     public Text? nameText;
+    /// <summary>The picture of the contract's site, filled in by <see cref="ContractPictures"/>.</summary>
+    public Image? siteImage;
 
     public ContractConfig? config;
     public EngineObject? contractIcon;
