@@ -10,7 +10,7 @@ public class ContractPicturesTests
     // Each card gets its own picture of its site, drawn once; the camera then stops (an enabled
     // camera without a target would draw over the window), and closing the menu frees the pictures.
     [Fact]
-    public void Story_cards_get_one_picture_each_and_release_them_when_the_menu_closes()
+    public void Story_cards_get_one_picture_each_share_it_with_their_missions_and_release_them_when_the_menu_closes()
     {
         using var world = new World();
         GameBoot.Register(world);
@@ -34,8 +34,18 @@ public class ContractPicturesTests
         Assert.False(cam.GameObject.ActiveSelf);
         Assert.Null(cam.targetTexture);
 
+        // The contract's missions show its site too, as long as they have no picture of their own.
+        var tutorialSite = GameObject.Find("StoryMenu/Contracts/Contract25")!.GetComponent<ContractButton>()!.siteImage!.texture;
+        Assert.True(EventSystem.Current.ClickObject("StoryMenu/Contracts/Contract25"));
+        world.StepFrames(2);
+        var missions = GameObject.Find("StoryMenu/Missions/List")!.GetComponent<MissionsGUI>()!.missionButtons;
+        Assert.NotEmpty(missions);
+        Assert.All(missions, m => Assert.Same(tutorialSite, m.missionImage!.texture));
+
         Assert.True(EventSystem.Current.ClickObject("StoryMenu/Back"));
         world.StepFrames(2);
         Assert.All(pictures, p => Assert.True(p.IsDestroyed));
+        // The missions, whose cards showed a freed picture, close with the story menu.
+        Assert.False(GameObject.Find("StoryMenu/Missions", includeInactive: true)!.ActiveSelf);
     }
 }

@@ -45,6 +45,17 @@ public class ContractsGUI : Component
         }
     }
 
+    /// <summary>The picture drawn on the contract's card, if it has one yet.</summary>
+    Texture? SitePicture(ContractConfig config)
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var card = Transform.GetChild(i).GameObject.GetComponent<ContractButton>();
+            if (card != null && card.config == config) return card.siteImage?.texture;
+        }
+        return null;
+    }
+
     public void OpenContract(ContractConfig config)
     {
         var data = Singleton<PlayerProfile>.Instance.GameData;
@@ -55,7 +66,7 @@ public class ContractsGUI : Component
         }
         Log.Debug("Open contract with id=" + config.id);
         missionsMenu?.SetActive(true);
-        missionsGuiControl?.Init(config);
+        missionsGuiControl?.Init(config, SitePicture(config));
         Singleton<AudioManager>.Instance.PlayTapSound();
     }
 }

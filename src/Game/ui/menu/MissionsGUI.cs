@@ -13,7 +13,9 @@ public class MissionsGUI : Component
     public ContractConfig? contractInfo;
     public List<MissionButton> missionButtons = new();
 
-    public void Init(ContractConfig contract)
+    /// <param name="sitePicture">The picture of the contract's site from its card, shown on every
+    /// mission card that has no picture of its own.</param>
+    public void Init(ContractConfig contract, Engine.Rendering.Texture? sitePicture = null)
     {
         contractInfo = contract;
         foreach (var b in missionButtons)
@@ -23,7 +25,7 @@ public class MissionsGUI : Component
         var missions = contract.missionsConfig?.missions ?? new List<MissionConfig>();
         for (int i = 0; i < missions.Count; i++)
         {
-            var picture = PictureFor(missions[i].carType);
+            var picture = PictureFor(missions[i].carType) as Engine.Rendering.Texture ?? sitePicture;
             var go = Instantiate(missionButtonTemplate, Transform);
             go.Name = "Mission" + (i + 1);
             go.SetActive(true);
@@ -87,7 +89,11 @@ public class MissionButton : Component
             var name = Texts.Get($"contract{contractId}.mission{index + 1}.name");
             nameText.text = name.StartsWith('[') ? "" : name;
         }
-        if (missionImage != null && icon is Engine.Rendering.Texture picture) missionImage.texture = picture;
+        if (missionImage != null && icon is Engine.Rendering.Texture picture)
+        {
+            missionImage.texture = picture;
+            missionImage.color = UIColors.White;
+        }
     }
 
     public void Click() => onClick?.Invoke(index);
