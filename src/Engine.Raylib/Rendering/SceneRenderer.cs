@@ -14,6 +14,10 @@ public sealed class SceneRenderer : IDisposable
 {
     readonly GpuMeshCache meshes = new();
     readonly EffectsPass effects = new();
+    readonly FxaaPass fxaa = new();
+
+    /// <summary>The colour behind every view, where no camera draws.</summary>
+    public static readonly Raylib_cs.Color WindowClear = new(30, 34, 40, 255);
     readonly Engine.Rendering.Texture2D softDot = TextureGen.SoftDot(64);
     readonly StaticBatcher batcher = new();
     readonly DrawList viewList = new(), shadowList = new();
@@ -60,8 +64,11 @@ public sealed class SceneRenderer : IDisposable
             RenderCamera(world, cam);
             EndTextureMode();
         }
+        // Off, the window's cameras draw straight to the window as before.
+        bool smooth = settings.antiAliasing && fxaa.Begin(WindowClear);
         foreach (var cam in cams)
             if (DrawsToWindow(cam)) RenderCamera(world, cam);
+        if (smooth) fxaa.End();
         EndFrame();
     }
 
@@ -182,5 +189,6 @@ public sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         Textures.Dispose();
         shadows?.Dispose();
+        fxaa.Dispose();
     }
 }
