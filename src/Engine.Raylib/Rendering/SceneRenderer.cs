@@ -64,12 +64,18 @@ public sealed class SceneRenderer : IDisposable
             RenderCamera(world, cam);
             EndTextureMode();
         }
-        // Off, the window's cameras draw straight to the window as before.
-        bool smooth = settings.antiAliasing && fxaa.Begin(WindowClear);
+        // Off, or with no view in the window (a menu), the cameras draw straight to the window.
+        bool smooth = settings.antiAliasing && AnyDrawsToWindow(cams) && fxaa.Begin(WindowClear);
         foreach (var cam in cams)
             if (DrawsToWindow(cam)) RenderCamera(world, cam);
         if (smooth) fxaa.End();
         EndFrame();
+    }
+
+    static bool AnyDrawsToWindow(Camera[] cams)
+    {
+        foreach (var c in cams) if (DrawsToWindow(c)) return true;
+        return false;
     }
 
     /// <summary>A camera without a target draws to the window; one whose texture was destroyed draws nothing.</summary>
