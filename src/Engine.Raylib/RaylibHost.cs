@@ -123,7 +123,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         drawnWidth = GetScreenWidth();
         drawnHeight = GetScreenHeight();
         BeginDrawing();
-        ClearBackground(new Raylib_cs.Color(30, 34, 40, 255));
+        ClearBackground(SceneRenderer.WindowClear);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         Renderer?.Render(world);
         stats.RenderAllocated = GC.GetAllocatedBytesForCurrentThread() - bytes;

@@ -14,6 +14,10 @@ public sealed class SceneRenderer : IDisposable
 {
     readonly GpuMeshCache meshes = new();
     readonly EffectsPass effects = new();
+    readonly FxaaPass fxaa = new();
+
+    /// <summary>The colour behind every view, where no camera draws.</summary>
+    public static readonly Raylib_cs.Color WindowClear = new(30, 34, 40, 255);
     readonly Engine.Rendering.Texture2D softDot = TextureGen.SoftDot(64);
     readonly StaticBatcher batcher = new();
     readonly DrawList viewList = new(), shadowList = new();
@@ -60,9 +64,18 @@ public sealed class SceneRenderer : IDisposable
             RenderCamera(world, cam);
             EndTextureMode();
         }
+        // Off, or with no view in the window (a menu), the cameras draw straight to the window.
+        bool smooth = settings.antiAliasing && AnyDrawsToWindow(cams) && fxaa.Begin(WindowClear);
         foreach (var cam in cams)
             if (DrawsToWindow(cam)) RenderCamera(world, cam);
+        if (smooth) fxaa.End();
         EndFrame();
+    }
+
+    static bool AnyDrawsToWindow(Camera[] cams)
+    {
+        foreach (var c in cams) if (DrawsToWindow(c)) return true;
+        return false;
     }
 
     /// <summary>A camera without a target draws to the window; one whose texture was destroyed draws nothing.</summary>
@@ -182,5 +195,6 @@ public sealed class SceneRenderer : IDisposable
         meshes.Dispose();
         Textures.Dispose();
         shadows?.Dispose();
+        fxaa.Dispose();
     }
 }
