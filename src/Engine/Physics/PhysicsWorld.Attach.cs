@@ -136,17 +136,7 @@ public sealed partial class PhysicsWorld
             var p = other.Position;
             if (p.X >= changed.Min.X && p.X <= changed.Max.X && p.Z >= changed.Min.Z && p.Z <= changed.Max.Z) droppedArbiters.Add(a);
         }
-        foreach (var a in droppedArbiters)
-        {
-            contacts.Dropped(a);
-            jitter.Remove(a); // wakes both bodies
-        }
-        droppedArbiters.Clear();
-        queryBuffer.Clear();
-        jitter.DynamicTree.Query(queryBuffer, changed);
-        foreach (var q in queryBuffer)
-            if (q is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } b }) b.SetActivationState(true);
-        queryBuffer.Clear();
+        DropGroundContactsAndWake(changed);
     }
 
     /// <summary>
@@ -162,6 +152,13 @@ public sealed partial class PhysicsWorld
             ref var cd = ref a.Handle.Data;
             if (moved.Contains(cd.Key.Key1) || moved.Contains(cd.Key.Key2)) droppedArbiters.Add(a);
         }
+        DropGroundContactsAndWake(changed);
+    }
+
+    /// <summary>Drops the contacts gathered in <see cref="droppedArbiters"/> and wakes the sleeping
+    /// bodies inside the changed box, so nothing rests on ground that is no longer there.</summary>
+    void DropGroundContactsAndWake(in JBoundingBox changed)
+    {
         foreach (var a in droppedArbiters)
         {
             contacts.Dropped(a);
@@ -170,8 +167,8 @@ public sealed partial class PhysicsWorld
         droppedArbiters.Clear();
         queryBuffer.Clear();
         jitter.DynamicTree.Query(queryBuffer, changed);
-        foreach (var p in queryBuffer)
-            if (p is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } b }) b.SetActivationState(true);
+        foreach (var q in queryBuffer)
+            if (q is RigidBodyShape { RigidBody: { MotionType: MotionType.Dynamic, IsActive: false } b }) b.SetActivationState(true);
         queryBuffer.Clear();
     }
 
