@@ -170,7 +170,8 @@ public partial class QSAdsManager : Component
             ShowFakeAd("Rewarded Video Ads");
             return;
         }
-        if (Ready(rewardedAdUnitId))
+        // One advertisement at a time: a request while one shows is answered as "none ready".
+        if (!frozen && Ready(rewardedAdUnitId))
         {
             Freeze();
             sdk!.Show(rewardedAdUnitId);
@@ -205,7 +206,7 @@ public partial class QSAdsManager : Component
             SafetyAction.SafeInvoke(skipped);
             return;
         }
-        if (Ready(interstitialAdUnitId))
+        if (!frozen && Ready(interstitialAdUnitId))
         {
             lastInterstitialAt = now;
             Freeze();

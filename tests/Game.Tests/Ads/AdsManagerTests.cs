@@ -91,6 +91,21 @@ public class AdsManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_request_while_an_advertisement_shows_is_answered_at_once_and_leaves_the_game_frozen()
+    {
+        Rewarded();
+        Assert.True(ads.IsShowing);
+        Interstitial();
+        Assert.Equal(new[] { "closed" }, calls);
+        Assert.True(ads.IsShowing);
+        Assert.Equal(0f, Time.timeScale);
+        world.StepSeconds(3.2f);
+        sdk.Close();
+        Assert.Equal(new[] { "closed", "reward" }, calls);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void After_an_advertisement_the_next_one_is_loaded_in_game_time()
     {
         Interstitial();
