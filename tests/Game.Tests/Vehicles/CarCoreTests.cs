@@ -27,17 +27,7 @@ public class CarCoreTests
         Prefs.DeleteKey(QS.Localization.LocalizationService.PrefsKey);
         var controller = new GameObject("CarController").AddComponent<CarController>();
 
-        var dialogGo = new GameObject("Dialog");
-        var panel = new GameObject("Panel");
-        panel.Transform.SetParent(dialogGo.Transform);
-        var message = panel.AddComponent<Text>();
-        var popup = dialogGo.AddComponent<SmallPoppup>();
-        popup.messageText = message;
-        popup.panelGO = panel;
-        var dialog = dialogGo.AddComponent<ScreenSmallDialog>();
-        dialog.settings = popup;
-        dialog.canvases.Add(panel);
-        new GameObject("GUI").AddComponent<GUIController>();
+        var dialog = MessageBoxFixture.Make();
 
         var carGo = new GameObject("Excavator");
         var body = carGo.AddComponent<RigidBody>();

@@ -62,16 +62,7 @@ public class DrillRigTests
         var world = new World();
         Prefs.DeleteKey(QS.Localization.LocalizationService.PrefsKey);
         var controller = new GameObject("CarController").AddComponent<CarController>();
-        var dialogGo = new GameObject("Dialog");
-        var panel = new GameObject("Panel");
-        panel.Transform.SetParent(dialogGo.Transform);
-        var popup = dialogGo.AddComponent<SmallPoppup>();
-        popup.messageText = panel.AddComponent<Text>();
-        popup.panelGO = panel;
-        var dialog = dialogGo.AddComponent<ScreenSmallDialog>();
-        dialog.settings = popup;
-        dialog.canvases.Add(panel);
-        new GameObject("GUI").AddComponent<GUIController>();
+        var dialog = MessageBoxFixture.Make();
 
         var carGo = new GameObject("DrillCar");
         carGo.AddComponent<RigidBody>().isKinematic = true;
