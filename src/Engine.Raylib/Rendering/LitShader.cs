@@ -46,7 +46,12 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos; uniform vec2 screenSize;
         uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail; uniform float sky;
         #ifdef SHADOWS
-        in vec4 fragShadow; uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams;
+        in vec4 fragShadow; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams; uniform float shadowSoft;
+        #ifdef DEPTH_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
         #endif
         #ifdef WEAR
         in vec3 objPos; in vec3 objNormal; uniform float wear;
@@ -62,19 +67,30 @@ internal sealed class LitShader : IDisposable
             vec3 sc = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (sc.x <= 0.0 || sc.x >= 1.0 || sc.y <= 0.0 || sc.y >= 1.0 || sc.z >= 1.0) return 1.0;
             float bias = 0.0003 + 0.0005 * (1.0 - clamp(dot(n, l), 0.0, 1.0));
+            float t = 1.0 / shadowSize, z = sc.z - bias;
+        #ifdef DEPTH_COMPARE
+            // Each look-up compares the four texels round the point and blends them; four of them half
+            // a texel apart make a 3x3 tent (soft quality), one alone a 2x2 blend.
+            float lit;
+            if (shadowSoft > 0.5) {
+                float h = 0.5 * t;
+                lit = 0.25 * (texture(shadowMap, vec3(sc.x - h, sc.y - h, z)) + texture(shadowMap, vec3(sc.x + h, sc.y - h, z))
+                            + texture(shadowMap, vec3(sc.x - h, sc.y + h, z)) + texture(shadowMap, vec3(sc.x + h, sc.y + h, z)));
+            } else lit = texture(shadowMap, vec3(sc.xy, z));
+        #else
             // Four depth comparisons blended by the position between texels: soft edges, no stairs.
             vec2 px = sc.xy * shadowSize - 0.5;
             vec2 f = fract(px);
-            float t = 1.0 / shadowSize, z = sc.z - bias;
             vec2 c = (floor(px) + 0.5) * t;
             float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
             float s10 = z > texture(shadowMap, c + vec2(t, 0.0)).r ? 0.0 : 1.0;
             float s01 = z > texture(shadowMap, c + vec2(0.0, t)).r ? 0.0 : 1.0;
             float s11 = z > texture(shadowMap, c + vec2(t, t)).r ? 0.0 : 1.0;
             float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        #endif
             // Fade out past the shadow distance and towards the edge of the square.
             vec2 e = abs(sc.xy - 0.5) * 2.0;
-            float fade = max(smoothstep(shadowParams.y * 0.7, shadowParams.y, dist), smoothstep(0.85, 1.0, max(e.x, e.y)));
+            float fade = max(smoothstep(shadowParams.y * 0.8, shadowParams.y, dist), smoothstep(0.85, 1.0, max(e.x, e.y)));
             return mix(lit, 1.0, fade);
         }
         #endif
@@ -179,7 +195,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize, shadowParams, screenSize, sky, wear;
+    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize, shadowParams, shadowSoft, screenSize, sky, wear;
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
@@ -193,14 +209,14 @@ internal sealed class LitShader : IDisposable
     public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true, bool weathered = false)
     {
         string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "")
-            + (textured ? "" : "\n#define NO_TEXTURE") + (weathered ? "\n#define WEAR" : "");
+            + (textured ? "" : "\n#define NO_TEXTURE") + (weathered ? "\n#define WEAR" : "") + (shadows && DepthCompare.Available ? "\n#define DEPTH_COMPARE" : "");
         string fragment = Fragment.Replace("#version 330", "#version 330" + defines)
             .Replace("WEAR_SCALE", (1f / Engine.Rendering.SurfaceWear.TileMetres).ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture));
         Shader = LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330" + defines), fragment);
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
-        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize"); shadowParams = Loc("shadowParams"); screenSize = Loc("screenSize"); sky = Loc("sky"); wear = Loc("wear");
+        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize"); shadowParams = Loc("shadowParams"); shadowSoft = Loc("shadowSoft"); screenSize = Loc("screenSize"); sky = Loc("sky"); wear = Loc("wear");
         Material = LoadMaterialDefault();
         var s = Shader;
         layerTint = Loc("layerTint"); layerTile = Loc("layerTile");
@@ -236,7 +252,9 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, layerTile, new Vector4(tiles[0], tiles[1], tiles[2], tiles[3]), ShaderUniformDataType.Vec4);
     }
 
-    public unsafe void SetShadow(ShadowMap? map)
+    /// <summary>The sun's shadow map for the next draws; <paramref name="soft"/> takes four filtered
+    /// look-ups a pixel instead of one.</summary>
+    public unsafe void SetShadow(ShadowMap? map, bool soft)
     {
         bool on = map is { Valid: true };
         SetShaderValue(Shader, shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
@@ -244,6 +262,7 @@ internal sealed class LitShader : IDisposable
         SetShaderValueMatrix(Shader, lightVP, RlConvert.ToRl(map!.ViewProjection));
         SetShaderValue(Shader, shadowSize, (float)map.Size, ShaderUniformDataType.Float);
         SetShaderValue(Shader, shadowParams, map.Params, ShaderUniformDataType.Vec2);
+        SetShaderValue(Shader, shadowSoft, soft ? 1f : 0f, ShaderUniformDataType.Float);
         Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map.DepthTexture;
     }
 

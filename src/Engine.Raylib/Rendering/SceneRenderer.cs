@@ -92,10 +92,10 @@ public sealed class SceneRenderer : IDisposable
         if (shadows != null && shadows.Size != size) { shadows.Dispose(); shadows = null; }
         shadows ??= new ShadowMap(size);
         var (focus, half) = ShadowMap.Fit(main.Transform.Position, main.Transform.Forward, settings.shadowDistance);
-        var frustum = shadows.Aim(sun.Direction, focus, half);
+        var frustum = shadows.Aim(sun.Direction, focus, half, settings.shadowDistance);
         shadowList.Build(world.Service<RenderRegistry>().MeshRenderers, batcher, main.cullingMask, frustum, focus, half * 1.42f, DrawList.Purpose.ShadowCasters);
         shadows.Render(shadowList, meshes, Textures);
-        surfaces!.SetShadow(shadows);
+        surfaces!.SetShadow(shadows, settings.softShadows);
     }
 
     /// <summary>Sun shadows cost a depth pass and four lookups per pixel; off for slow machines.</summary>

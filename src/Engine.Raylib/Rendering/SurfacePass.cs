@@ -53,15 +53,18 @@ internal sealed class SurfacePass : IDisposable
     static bool HasPicture(EMaterial? mat) => mat != null && (mat.texture != null || !string.IsNullOrEmpty(mat.texturePath));
     public int Triangles { get; set; }
 
-    public void SetShadow(ShadowMap? map)
+    public void SetShadow(ShadowMap? map, bool soft = false)
     {
-        opaque.Shadowed.SetShadow(map); cutout.Shadowed.SetShadow(map); layered.Shadowed.SetShadow(map); flat.Shadowed.SetShadow(map); worn.Shadowed.SetShadow(map);
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Shadowed, cutout.Shadowed, layered.Shadowed, flat.Shadowed, worn.Shadowed]) s.SetShadow(map, soft);
         shadowing = map is { Valid: true };
-        if (shadowing) shadowArea = new Frustum(map!.ViewProjection);
+        if (shadowing) { shadowArea = new Frustum(map!.ViewProjection); shadowFade = map.Params.Y; }
     }
 
-    /// <summary>Whether a world box can be in the sun's shadowed square.</summary>
-    bool Shadowed(in Bounds b) => shadowing && shadowArea.Intersects(b);
+    /// <summary>Whether a world box can be in the sun's shadowed square and nearer the camera than
+    /// where the shadows have faded out (past it the look-ups would be wasted).</summary>
+    bool Shadowed(in Bounds b) => shadowing && b.SqrDistance(cameraEye) < shadowFade * shadowFade && shadowArea.Intersects(b);
+    float shadowFade;
+    Vector3 cameraEye;
 
     /// <summary>Scene uniforms for one camera; <paramref name="viewSize"/> is its target in pixels.</summary>
     public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye, Vector2 viewSize)
@@ -69,6 +72,7 @@ internal sealed class SurfacePass : IDisposable
         foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed])
             s.SetScene(sun, rs, eye, viewSize);
         shader = opaque.Plain;
+        cameraEye = eye;
     }
 
     public void DrawCables(ComponentSet<LineRenderer> lines, Camera cam)
