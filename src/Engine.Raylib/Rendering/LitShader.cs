@@ -120,6 +120,18 @@ internal sealed class LitShader : IDisposable
                        + fragColor.b * layerTint[2] * texture(layer2, g / layerTile.z).rgb
                        + fragColor.a * layerTint[3] * texture(layer3, g / layerTile.w).rgb;
             vec4 base = vec4(paint, 1.0) * texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse;
+        #elif defined(GROUND)
+            // The painted ground colour with the structure of its kind from one fetch: grey ground
+            // takes the gravel stones, brown the dirt streaks, the rest grass; the fine grain and the
+            // full strength of the structure show only near the camera.
+            vec4 gp = texture(texture0, fragTexCoord * uvScale + uvOffset);
+            vec3 c = fragColor.rgb;
+            float mx = max(c.r, max(c.g, c.b)), mn = min(c.r, min(c.g, c.b));
+            float stony = 1.0 - smoothstep(0.14, 0.3, (mx - mn) / max(mx, 0.001));
+            float earthy = smoothstep(0.0, 0.06, c.r - c.g) * (1.0 - stony);
+            float pat = mix(mix(gp.b, gp.g, earthy), gp.r, stony) - 0.5;
+            float near = 1.0 - smoothstep(6.0, 35.0, length(fragPos - viewPos));
+            vec4 base = vec4(c * (1.0 + pat * (0.35 + 0.45 * near)) * (1.0 + (gp.a - 0.5) * 0.4 * near), 1.0) * colDiffuse;
         #elif defined(NO_TEXTURE)
             vec4 base = colDiffuse * fragColor;
         #elif defined(WEAR)
@@ -151,8 +163,14 @@ internal sealed class LitShader : IDisposable
         #ifndef NO_TEXTURE
             if (detail > 0.0) {
                 // A second, coarser sample of the same texture breaks up visible tiling on large surfaces.
+        #ifdef GROUND
+                // The dirt streaks, seven times as large, as broad light and dark patches.
+                float coarse = texture(texture0, fragTexCoord * uvScale * 0.143 + vec2(0.37, 0.71)).g;
+                base.rgb *= mix(1.0, 0.7 + 0.6 * coarse, detail);
+        #else
                 vec3 coarse = texture(texture0, fragTexCoord * uvScale * 0.173 + vec2(0.37, 0.71)).rgb;
                 base.rgb *= mix(vec3(1.0), coarse * 1.25, detail);
+        #endif
             }
         #endif
             vec3 col = base.rgb;
@@ -206,9 +224,9 @@ internal sealed class LitShader : IDisposable
     /// place. Only the shadowed variant reads the sun's
     /// shadow map: a software renderer pays for the look-ups on every pixel it shades, so surfaces
     /// away from the shadowed square use the variant without them.</summary>
-    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true, bool weathered = false)
+    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true, bool weathered = false, bool ground = false)
     {
-        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "")
+        string defines = (cutout ? "\n#define CUTOUT" : "") + (ground ? "\n#define GROUND" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "")
             + (textured ? "" : "\n#define NO_TEXTURE") + (weathered ? "\n#define WEAR" : "") + (shadows && DepthCompare.Available ? "\n#define DEPTH_COMPARE" : "");
         string fragment = Fragment.Replace("#version 330", "#version 330" + defines)
             .Replace("WEAR_SCALE", (1f / Engine.Rendering.SurfaceWear.TileMetres).ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture));

@@ -18,18 +18,18 @@ internal sealed class SurfacePass : IDisposable
     readonly SkyDome sky = new();
     readonly List<Vector3> linePoints = new();
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
-    readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
+    readonly Engine.Rendering.Texture2D groundDetail = GroundPatterns.Make();
     readonly ShaderPair opaque = new(cutout: false, layers: false), cutout = new(cutout: true, layers: false), layered = new(cutout: false, layers: true),
-        flat = new(cutout: false, layers: false, textured: false), worn = new(cutout: false, layers: false, weathered: true);
+        flat = new(cutout: false, layers: false, textured: false), worn = new(cutout: false, layers: false, weathered: true), ground = new(cutout: false, layers: false, ground: true);
     readonly Engine.Rendering.Texture2D wear = Engine.Rendering.SurfaceWear.Make();
     LitShader shader;
     Frustum shadowArea;
     bool shadowing;
 
     /// <summary>One kind of surface with and without the sun's shadow look-ups.</summary>
-    sealed class ShaderPair(bool cutout, bool layers, bool textured = true, bool weathered = false) : IDisposable
+    sealed class ShaderPair(bool cutout, bool layers, bool textured = true, bool weathered = false, bool ground = false) : IDisposable
     {
-        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered), Shadowed = new(cutout, layers, shadows: true, textured, weathered);
+        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered, ground), Shadowed = new(cutout, layers, shadows: true, textured, weathered, ground);
         public LitShader Pick(bool shadowed) => shadowed ? Shadowed : Plain;
         public void Dispose() { Plain.Dispose(); Shadowed.Dispose(); }
     }
@@ -55,7 +55,7 @@ internal sealed class SurfacePass : IDisposable
 
     public void SetShadow(ShadowMap? map, bool soft = false)
     {
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Shadowed, cutout.Shadowed, layered.Shadowed, flat.Shadowed, worn.Shadowed]) s.SetShadow(map, soft);
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Shadowed, cutout.Shadowed, layered.Shadowed, flat.Shadowed, worn.Shadowed, ground.Shadowed]) s.SetShadow(map, soft);
         shadowing = map is { Valid: true };
         if (shadowing) { shadowArea = new Frustum(map!.ViewProjection); shadowFade = map.Params.Y; }
     }
@@ -69,7 +69,7 @@ internal sealed class SurfacePass : IDisposable
     /// <summary>Scene uniforms for one camera; <paramref name="viewSize"/> is its target in pixels.</summary>
     public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye, Vector2 viewSize)
     {
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed])
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed, ground.Plain, ground.Shadowed])
             s.SetScene(sun, rs, eye, viewSize);
         shader = opaque.Plain;
         cameraEye = eye;
@@ -120,7 +120,7 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableDepthTest();
         // Behind the eye: clipped away before any pixel is touched.
         var behind = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0, 0, 5f);
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed])
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed, ground.Plain, ground.Shadowed])
         {
             shader = s;
             DrawMesh(parts[0], s.Material, RlConvert.ToRl(behind));
@@ -151,7 +151,7 @@ internal sealed class SurfacePass : IDisposable
         var tex = textures.TryGet(groundDetail, out var d, out _) ? d : textures.White;
         bool layeredPaint = tm.RefreshMode();
         // Without pictures and with the ground detail off, the ground is its vertex colours alone.
-        var pair = layeredPaint ? layered : GroundTexture ? opaque : flat;
+        var pair = layeredPaint ? layered : GroundTexture ? ground : flat;
         for (int k = 0; k < 2; k++)
         {
             var sh = pair.Pick(k == 1);
@@ -291,5 +291,6 @@ internal sealed class SurfacePass : IDisposable
         layered.Dispose();
         flat.Dispose();
         worn.Dispose();
+        ground.Dispose();
     }
 }
