@@ -46,7 +46,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos; uniform vec2 screenSize;
         uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail; uniform float sky;
         #ifdef SHADOWS
-        in vec4 fragShadow; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams; uniform float shadowSoft;
+        in vec4 fragShadow; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams;
         #ifdef DEPTH_COMPARE
         uniform sampler2DShadow shadowMap;
         #else
@@ -70,13 +70,14 @@ internal sealed class LitShader : IDisposable
             float t = 1.0 / shadowSize, z = sc.z - bias;
         #ifdef DEPTH_COMPARE
             // Each look-up compares the four texels round the point and blends them; four of them half
-            // a texel apart make a 3x3 tent (soft quality), one alone a 2x2 blend.
-            float lit;
-            if (shadowSoft > 0.5) {
-                float h = 0.5 * t;
-                lit = 0.25 * (texture(shadowMap, vec3(sc.x - h, sc.y - h, z)) + texture(shadowMap, vec3(sc.x + h, sc.y - h, z))
-                            + texture(shadowMap, vec3(sc.x - h, sc.y + h, z)) + texture(shadowMap, vec3(sc.x + h, sc.y + h, z)));
-            } else lit = texture(shadowMap, vec3(sc.xy, z));
+            // a texel apart make a 3x3 tent (soft shadows), one alone a 2x2 blend.
+        #ifdef SOFT_SHADOWS
+            float h = 0.5 * t;
+            float lit = 0.25 * (texture(shadowMap, vec3(sc.x - h, sc.y - h, z)) + texture(shadowMap, vec3(sc.x + h, sc.y - h, z))
+                              + texture(shadowMap, vec3(sc.x - h, sc.y + h, z)) + texture(shadowMap, vec3(sc.x + h, sc.y + h, z)));
+        #else
+            float lit = texture(shadowMap, vec3(sc.xy, z));
+        #endif
         #else
             // Four depth comparisons blended by the position between texels: soft edges, no stairs.
             vec2 px = sc.xy * shadowSize - 0.5;
@@ -213,7 +214,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize, shadowParams, shadowSoft, screenSize, sky, wear;
+    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize, shadowParams, screenSize, sky, wear;
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
@@ -224,17 +225,17 @@ internal sealed class LitShader : IDisposable
     /// place. Only the shadowed variant reads the sun's
     /// shadow map: a software renderer pays for the look-ups on every pixel it shades, so surfaces
     /// away from the shadowed square use the variant without them.</summary>
-    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true, bool weathered = false, bool ground = false)
+    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true, bool weathered = false, bool ground = false, bool softShadows = false)
     {
         string defines = (cutout ? "\n#define CUTOUT" : "") + (ground ? "\n#define GROUND" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "")
-            + (textured ? "" : "\n#define NO_TEXTURE") + (weathered ? "\n#define WEAR" : "") + (shadows && DepthCompare.Available ? "\n#define DEPTH_COMPARE" : "");
+            + (textured ? "" : "\n#define NO_TEXTURE") + (weathered ? "\n#define WEAR" : "") + (shadows && DepthCompare.Available ? "\n#define DEPTH_COMPARE" : "") + (softShadows ? "\n#define SOFT_SHADOWS" : "");
         string fragment = Fragment.Replace("#version 330", "#version 330" + defines)
             .Replace("WEAR_SCALE", (1f / Engine.Rendering.SurfaceWear.TileMetres).ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture));
         Shader = LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330" + defines), fragment);
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
-        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize"); shadowParams = Loc("shadowParams"); shadowSoft = Loc("shadowSoft"); screenSize = Loc("screenSize"); sky = Loc("sky"); wear = Loc("wear");
+        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize"); shadowParams = Loc("shadowParams"); screenSize = Loc("screenSize"); sky = Loc("sky"); wear = Loc("wear");
         Material = LoadMaterialDefault();
         var s = Shader;
         layerTint = Loc("layerTint"); layerTile = Loc("layerTile");
@@ -270,9 +271,8 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, layerTile, new Vector4(tiles[0], tiles[1], tiles[2], tiles[3]), ShaderUniformDataType.Vec4);
     }
 
-    /// <summary>The sun's shadow map for the next draws; <paramref name="soft"/> takes four filtered
-    /// look-ups a pixel instead of one.</summary>
-    public unsafe void SetShadow(ShadowMap? map, bool soft)
+    /// <summary>The sun's shadow map for the next draws.</summary>
+    public unsafe void SetShadow(ShadowMap? map)
     {
         bool on = map is { Valid: true };
         SetShaderValue(Shader, shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
@@ -280,7 +280,6 @@ internal sealed class LitShader : IDisposable
         SetShaderValueMatrix(Shader, lightVP, RlConvert.ToRl(map!.ViewProjection));
         SetShaderValue(Shader, shadowSize, (float)map.Size, ShaderUniformDataType.Float);
         SetShaderValue(Shader, shadowParams, map.Params, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, shadowSoft, soft ? 1f : 0f, ShaderUniformDataType.Float);
         Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map.DepthTexture;
     }
 

@@ -23,14 +23,27 @@ internal sealed class SurfacePass : IDisposable
         flat = new(cutout: false, layers: false, textured: false), worn = new(cutout: false, layers: false, weathered: true), ground = new(cutout: false, layers: false, ground: true);
     readonly Engine.Rendering.Texture2D wear = Engine.Rendering.SurfaceWear.Make();
     LitShader shader;
+    uint groundFiltered;
     Frustum shadowArea;
     bool shadowing;
 
     /// <summary>One kind of surface with and without the sun's shadow look-ups.</summary>
     sealed class ShaderPair(bool cutout, bool layers, bool textured = true, bool weathered = false, bool ground = false) : IDisposable
     {
-        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered, ground), Shadowed = new(cutout, layers, shadows: true, textured, weathered, ground);
+        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered, ground);
+        public LitShader Shadowed { get; private set; } = new(cutout, layers, shadows: true, textured, weathered, ground);
+        bool soft;
         public LitShader Pick(bool shadowed) => shadowed ? Shadowed : Plain;
+
+        /// <summary>The number of shadow look-ups is compiled in (a software renderer runs both sides
+        /// of a branch), so a change of softness builds the shadowed variant again.</summary>
+        public void SetSoft(bool on)
+        {
+            if (on == soft) return;
+            soft = on;
+            Shadowed.Dispose();
+            Shadowed = new LitShader(cutout, layers, shadows: true, textured, weathered, ground, softShadows: on);
+        }
         public void Dispose() { Plain.Dispose(); Shadowed.Dispose(); }
     }
     int frame;
@@ -55,7 +68,7 @@ internal sealed class SurfacePass : IDisposable
 
     public void SetShadow(ShadowMap? map, bool soft = false)
     {
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Shadowed, cutout.Shadowed, layered.Shadowed, flat.Shadowed, worn.Shadowed, ground.Shadowed]) s.SetShadow(map, soft);
+        foreach (var p in (ReadOnlySpan<ShaderPair>)[opaque, cutout, layered, flat, worn, ground]) { p.SetSoft(soft); p.Shadowed.SetShadow(map); }
         shadowing = map is { Valid: true };
         if (shadowing) { shadowArea = new Frustum(map!.ViewProjection); shadowFade = map.Params.Y; }
     }
@@ -149,6 +162,13 @@ internal sealed class SurfacePass : IDisposable
         tm.LastUsed = frame;
         var origin = t.Origin;
         var tex = textures.TryGet(groundDetail, out var d, out _) ? d : textures.White;
+        if (tex.Id != groundFiltered && tex.Id != textures.White.Id)
+        {
+            // One mip level a look-up instead of two blended: half the texel reads on every ground
+            // pixel, and the picture's noise hides where the levels meet.
+            Rlgl.TextureParameters(tex.Id, 0x2801, 0x2701);   // min filter: linear, nearest mip
+            groundFiltered = tex.Id;
+        }
         bool layeredPaint = tm.RefreshMode();
         // Without pictures and with the ground detail off, the ground is its vertex colours alone.
         var pair = layeredPaint ? layered : GroundTexture ? ground : flat;

@@ -48,7 +48,7 @@ public sealed class GraphicsSettings
                 shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
                 break;
             case QualityPreset.Medium:
-                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 56f; softShadows = true; antiAliasing = false; groundDetail = false; groundTexture = true; surfaceWear = false;
+                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 56f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
                 break;
             case QualityPreset.High:
                 shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; softShadows = true; antiAliasing = true; groundDetail = true; groundTexture = true; surfaceWear = true;

@@ -22,7 +22,7 @@ public sealed class SkidMarkPool : Component
     public float fadeTime = 8f;
     public Color color = new(0.08f, 0.07f, 0.06f, 0.8f);
     /// <summary>Colour of tread prints on soft ground: churned earth, darker than the ground round it.</summary>
-    public Color treadColor = new(0.16f, 0.12f, 0.08f, 0.5f);
+    public Color treadColor = new(0.16f, 0.12f, 0.08f, 0.65f);
 
     struct Piece
     {

@@ -87,6 +87,9 @@ public sealed partial class VehicleController : Component
         foreach (var w in wheels) if (w != null) w.isLeft = local.InverseTransformPoint(w.Transform.Position).X < 0;
         if (runEngineAtAwake) StartEngine();
         if (GetComponent<Engine.Rendering.ContactShadow>() == null) GameObject.AddComponent<Engine.Rendering.ContactShadow>();
+        // Every machine prints its tyres or tracks on soft ground and raises dust from dusty ground.
+        if (GetComponent<SkidMarks>() == null) GameObject.AddComponent<SkidMarks>();
+        if (GetComponent<WheelDust>() == null) GameObject.AddComponent<WheelDust>();
     }
 
     protected override void FixedUpdate()
