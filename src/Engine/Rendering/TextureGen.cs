@@ -61,7 +61,7 @@ public static class TextureGen
                 float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
                 float rim = Math.Clamp(MathF.Min(u, 1 - u) / 0.14f, 0, 1);
                 // Lugs slanted a little, as tyre blocks and track shoes print.
-                float lug = ((v + (u - 0.5f) * 0.3f) % 1f + 1f) % 1f < 0.5f ? 1f : 0.45f;
+                float lug = ((v + (u - 0.5f) * 0.3f) % 1f + 1f) % 1f < 0.5f ? 1f : 0.6f;
                 float grain = 0.85f + 0.15f * TileableNoise(u, v, 17, 8, 2);
                 t.SetPixel(x, y, new Color(1, 1, 1, rim * rim * (3 - 2 * rim) * lug * grain));
             }
