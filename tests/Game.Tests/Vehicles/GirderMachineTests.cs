@@ -291,4 +291,27 @@ public class GirderMachineTests
         world.StepFrames(2);
         Assert.Null(fixedOne.BinderFirst.GameObject.Alive());
     }
+
+    [Fact]
+    public void The_bridge_yard_script_walks_the_machine_through_the_gamepad()
+    {
+        string repo = AppContext.BaseDirectory;
+        for (var d = new DirectoryInfo(repo); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Groundworks.slnx"))) { repo = d.FullName; break; }
+        var data = Path.Combine(Path.GetTempPath(), "gw-bridge-" + Guid.NewGuid().ToString("N"));
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            int code = global::App.Program.Main(new[] { "--headless", "--data-dir", data, "--scene", "bridge-yard",
+                "--script", Path.Combine(repo, "content/playthroughs/bridge-yard.play") });
+            Assert.True(code == 0, err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
 }
