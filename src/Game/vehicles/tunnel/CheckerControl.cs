@@ -1,0 +1,60 @@
+using Engine;
+using Engine.Input;
+using Engine.UI;
+
+namespace Construction;
+
+/// <summary>Where a two-position switch stands. The numbers are part of the machines' data.</summary>
+public enum CheckerState
+{
+    Check = 0,
+    None = 1,
+}
+
+/// <summary>
+/// A two-position spring-back switch on an on-screen scrollbar: on (<see cref="CheckerState.Check"/>)
+/// only while held above half way. Every value change tells its callback and raises the named
+/// event with 1 or 0; letting go, or the switch being hidden, sets it back to 0, which reports off.
+/// </summary>
+public class CheckerControl : Component
+{
+    public const float OnAbove = 0.5f;
+
+    [PublishesInput(InputNameKind.Lever)] public string eventTag = "";
+    public CheckerState state = CheckerState.None;
+    public Action<CheckerState>? onChangeState;
+
+    Scrollbar? bar;
+
+    protected override void Awake()
+    {
+        bar = GetComponent<Scrollbar>();
+        if (bar == null) { Log.Warning($"CheckerControl on '{Name}' has no scrollbar"); return; }
+        bar.onValueChanged.AddListener(OnChangeValue);
+        bar.onPointerReleased.AddListener(OnPointerUp);
+        bar.SetValueWithoutNotify(0f);
+    }
+
+    public void SetChangeStateCallback(Action<CheckerState> callback) => onChangeState = callback;
+
+    public void OnChangeValue(float value)
+    {
+        state = value > OnAbove ? CheckerState.Check : CheckerState.None;
+        onChangeState?.Invoke(state);
+        if (eventTag.Length > 0) InputEvents.Current.Raise(eventTag, state == CheckerState.Check ? 1f : 0f);
+    }
+
+    public void OnPointerUp() => Rest();
+
+    // Hidden while held (mode switch, leaving the vehicle): the machine must not keep boring.
+    protected override void OnDisable()
+    {
+        if (World.HasCurrent && state == CheckerState.Check) Rest();
+    }
+
+    void Rest()
+    {
+        bar?.SetValueWithoutNotify(0f);
+        OnChangeValue(0f);
+    }
+}
