@@ -24,9 +24,12 @@ public class BoringMachineTests
     /// boring push changes its speed.</summary>
     static Machine Make()
     {
-        var bar = new GameObject("Switch").AddComponent<Scrollbar>();
-        var sw = bar.GameObject.AddComponent<CheckerControl>();
+        var switchGo = new GameObject("Switch");
+        switchGo.SetActive(false);
+        var bar = switchGo.AddComponent<Scrollbar>();
+        var sw = switchGo.AddComponent<CheckerControl>();
         sw.eventTag = "BoringSwitch";
+        switchGo.SetActive(true);
 
         var go = new GameObject("Borer");
         go.SetActive(false);
@@ -87,6 +90,7 @@ public class BoringMachineTests
         }
 
         Hold(true);
+        Assert.Equal(onScreen ? 0.9f : 1f, m.Bar.Value);  // a held key shows on the switch too
         world.StepSeconds(1f);
         Assert.True(m.Dust.IsPlaying);
         float vz = m.Body.Velocity.Z;
@@ -94,6 +98,7 @@ public class BoringMachineTests
         Assert.True(MathF.Abs(m.Body.Velocity.X) < 1e-3f);
 
         Hold(false);
+        Assert.Equal(0f, m.Bar.Value);
         Assert.False(m.Dust.IsPlaying);
         Assert.Equal(CheckerState.None, m.Control.boringState);
         var turned = m.Cutter.LocalRotation;
@@ -107,5 +112,28 @@ public class BoringMachineTests
         turned = m.Cutter.LocalRotation;
         world.StepSeconds(0.5f);
         Assert.Equal(turned, m.Cutter.LocalRotation);    // standing still, it rests
+    }
+
+    [Fact]
+    public void The_tunnel_yard_script_bores_into_the_hill_with_the_keys_and_shows_the_lining()
+    {
+        string repo = AppContext.BaseDirectory;
+        for (var d = new DirectoryInfo(repo); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Groundworks.slnx"))) { repo = d.FullName; break; }
+        var data = Path.Combine(Path.GetTempPath(), "gw-tunnel-" + Guid.NewGuid().ToString("N"));
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            int code = global::App.Program.Main(new[] { "--headless", "--data-dir", data, "--scene", "tunnel-yard",
+                "--script", Path.Combine(repo, "content/playthroughs/tunnel-yard.play") });
+            Assert.True(code == 0, err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 }

@@ -25,6 +25,8 @@ public class CheckerControl : Component
     public Action<CheckerState>? onChangeState;
 
     Scrollbar? bar;
+    InputEvents? events;
+    bool raising;
 
     protected override void Awake()
     {
@@ -41,7 +43,25 @@ public class CheckerControl : Component
     {
         state = value > OnAbove ? CheckerState.Check : CheckerState.None;
         onChangeState?.Invoke(state);
-        if (eventTag.Length > 0) InputEvents.Current.Raise(eventTag, state == CheckerState.Check ? 1f : 0f);
+        if (eventTag.Length == 0) return;
+        raising = true;
+        try { InputEvents.Current.Raise(eventTag, state == CheckerState.Check ? 1f : 0f); }
+        finally { raising = false; }
+    }
+
+    /// <summary>A key or gamepad button holding the same event: the handle shows where it stands.</summary>
+    void OnEvent(float value)
+    {
+        if (raising || bar == null) return;
+        state = value > OnAbove ? CheckerState.Check : CheckerState.None;
+        bar.SetValueWithoutNotify(state == CheckerState.Check ? 1f : 0f);
+    }
+
+    protected override void OnEnable()
+    {
+        if (eventTag.Length == 0) return;
+        events = InputEvents.Current;
+        events.AddListener(eventTag, OnEvent);
     }
 
     public void OnPointerUp() => Rest();
@@ -49,6 +69,8 @@ public class CheckerControl : Component
     // Hidden while held (mode switch, leaving the vehicle): the machine must not keep boring.
     protected override void OnDisable()
     {
+        events?.RemoveListener(eventTag, OnEvent);
+        events = null;
         if (World.HasCurrent && state == CheckerState.Check) Rest();
     }
 
