@@ -72,6 +72,12 @@ public class BoringMachineTests
         Assert.Equal(0f, m.Bar.Value);
         Assert.Equal(CheckerState.None, m.Control.boringState);
         Assert.Equal(new[] { raised, 0f }, got);
+
+        // Hidden while held (mode switch, leaving the machine): it drops back and the machine stops.
+        m.Bar.Value = value;
+        m.Switch.GameObject.SetActive(false);
+        Assert.Equal(0f, m.Bar.Value);
+        Assert.Equal(CheckerState.None, m.Control.boringState);
     }
 
     [Theory]

@@ -71,7 +71,10 @@ public class CheckerControl : Component
     {
         events?.RemoveListener(eventTag, OnEvent);
         events = null;
-        if (World.HasCurrent && state == CheckerState.Check) Rest();
+        if (!World.HasCurrent) return;
+        // An off switch only drops its handle: raising "off" again could cut short a key still held.
+        if (state == CheckerState.Check) Rest();
+        else bar?.SetValueWithoutNotify(0f);
     }
 
     void Rest()
