@@ -19,6 +19,7 @@ public class GirderMachineTests
         public readonly SLJ900Controller Control;
         public readonly RigidBody Body;
         public readonly Transform BinderFirst, BinderSecond, Elevator;
+        public readonly Engine.Audio.AudioSource Sound;
 
         public Machine()
         {
@@ -36,6 +37,10 @@ public class GirderMachineTests
             Control.BinderFirstEvent = First;
             Control.BinderSecondEvent = Second;
             Control.SpanElevatorEvent = Lift;
+            Sound = Root.AddComponent<Engine.Audio.AudioSource>();
+            Sound.clip = Engine.Audio.AudioClip.Create("hum", new float[44100], 1, 44100);
+            Sound.loop = true;
+            Control.hydraulicSound = Sound;
         }
 
         Transform Child(string name, Vector3 at, Vector3 euler)
@@ -263,8 +268,11 @@ public class GirderMachineTests
         // 6/60 m a second down.
         world.StepSeconds(2f);
         Assert.Equal(1.2f, m.Elevator.LocalPosition.Y, 2);
+        Assert.True(m.Sound.IsPlaying);
         world.StepSeconds(20f);
         Assert.InRange(m.Elevator.LocalPosition.Y, 0.1f - 0.1f / 60f - 1e-4f, 0.1f);
+        // Held at the bottom it no longer moves, and the hydraulics fall silent.
+        Assert.False(m.Sound.IsPlaying);
         Lever(Lift, Up);
         world.StepSeconds(20f);
         Assert.InRange(m.Elevator.LocalPosition.Y, 1.52f, 1.52f + 0.1f / 60f + 1e-4f);

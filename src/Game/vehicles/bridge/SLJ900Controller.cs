@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Audio;
 using Engine.Input;
 using Engine.Physics;
 using Engine.Vehicles;
@@ -43,6 +44,8 @@ public class SLJ900Controller : Component
     [ReadsInput(InputNameKind.Lever, Mode = "WorkMode")] public string BinderSecondEvent = "";
     [ReadsInput(InputNameKind.Lever, Mode = "WorkMode")] public string SpanElevatorEvent = "";
     public RigidBody? rb;
+    /// <summary>Runs while a binder, the chassis or the lifter moves.</summary>
+    public AudioSource? hydraulicSound;
     public SLJState currentState = SLJState.Drive;
     public float spanMax = 30f;
     public float currentSpanDelta;
@@ -52,6 +55,7 @@ public class SLJ900Controller : Component
 
     readonly LeverInput chassisLever = new(), firstLever = new(), secondLever = new(), elevatorLever = new();
     bool binderFirstDetached;
+    bool moving, soundOn;
 
     public ManipulatorState binderChasisManipulatorState => chassisLever.State;
     public ManipulatorState binderFirstManipulatorState => firstLever.State;
@@ -83,6 +87,7 @@ public class SLJ900Controller : Component
     protected override void Update()
     {
         float dt = Time.deltaTime;
+        moving = false;
         if (currentState == SLJState.FirstColonFixed && BindersApart() <= BinderMaxApart)
         {
             int chassis = Manipulator.Sign(chassisLever.State);
@@ -92,25 +97,37 @@ public class SLJ900Controller : Component
         {
             // Down lowers the front binder towards upright (0), Up folds it back.
             int first = Manipulator.Sign(firstLever.State);
-            if (first != 0) ApplyXRotation(binderFirst, -first * rotationSpeed, FirstBinderLow, FirstBinderHigh, dt);
+            if (first != 0) moving |= ApplyXRotation(binderFirst, -first * rotationSpeed, FirstBinderLow, FirstBinderHigh, dt);
         }
         if (currentState == SLJState.FirstColonFixed)
         {
             int second = Manipulator.Sign(secondLever.State);
-            if (second != 0) ApplyXRotation(binderSecond, -second * rotationSpeed, SecondBinderLow, SecondBinderHigh, dt);
+            if (second != 0) moving |= ApplyXRotation(binderSecond, -second * rotationSpeed, SecondBinderLow, SecondBinderHigh, dt);
         }
         if (currentState == SLJState.ElevatorEnabled && spanElevator != null)
         {
             float height = spanElevator.Position.Y - Transform.Position.Y;
             var lift = elevatorLever.State;
-            if (lift == ManipulatorState.Up && height <= ElevatorMaxHeight) ChangeYPosition(spanElevator, translationSpeed, dt);
-            else if (lift == ManipulatorState.Down && height >= ElevatorMinHeight) ChangeYPosition(spanElevator, -translationSpeed, dt);
+            bool up = lift == ManipulatorState.Up && height <= ElevatorMaxHeight;
+            bool down = lift == ManipulatorState.Down && height >= ElevatorMinHeight;
+            if (up || down)
+            {
+                ChangeYPosition(spanElevator, up ? translationSpeed : -translationSpeed, dt);
+                moving = true;
+            }
         }
 
         if (currentState == SLJState.Drive && touchColon[0].Alive() != null) FixOnFirstColon();
         if (currentState == SLJState.FirstColonFixed && touchColon[0].Alive() is { } a && touchColon[1].Alive() is { } b
             && Vector3.Distance(a.Transform.Position, b.Transform.Position) > ColumnsMinApart)
             currentState = SLJState.ElevatorEnabled;
+
+        if (moving != soundOn)
+        {
+            var sound = hydraulicSound.Alive();
+            if (moving) sound?.Play(); else sound?.Stop();
+            soundOn = moving;
+        }
     }
 
     /// <summary>Called by a column lock when a column enters it.</summary>
@@ -141,18 +158,21 @@ public class SLJ900Controller : Component
         if (a > spanMax || a < -0.0001f) return;
         currentSpanDelta = a;
         Transform.Position += Transform.Forward * s;
+        moving = true;
     }
 
     /// <summary>Turns a binder about its local x so that the x component of its rotation moves by
     /// <paramref name="rate"/> × <see cref="TunedFrameTime"/> a second, clamped to [low, high].
-    /// The rotation is rebuilt as a proper rotation about x, so the binder never scales or skews.</summary>
-    public static void ApplyXRotation(Transform? binder, float rate, float low, float high, float dt)
+    /// The rotation is rebuilt as a proper rotation about x, so the binder never scales or skews.
+    /// False when the binder already stood at the limit.</summary>
+    public static bool ApplyXRotation(Transform? binder, float rate, float low, float high, float dt)
     {
-        if (binder == null) return;
+        if (binder == null) return false;
         var q = binder.LocalRotation;
-        float x = q.W < 0 ? -q.X : q.X;
-        x = Math.Clamp(x + dt * rate * TunedFrameTime, low, high);
+        float old = q.W < 0 ? -q.X : q.X;
+        float x = Math.Clamp(old + dt * rate * TunedFrameTime, low, high);
         binder.LocalRotation = new Quaternion(x, 0f, 0f, MathF.Sqrt(1f - x * x));
+        return x != old;
     }
 
     /// <summary>Moves a part up (or down) in the world at <paramref name="speed"/> × <see cref="TunedFrameTime"/> a second.</summary>
