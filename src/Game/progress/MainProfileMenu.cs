@@ -56,6 +56,17 @@ public class MainProfileMenu : Component
         if (p.selectPanelButton?.targetGraphic is { } g) g.color = on ? selectedColor : unselectedColor;
     }
 
+    /// <summary>The tutorial button (free mode): offers the tutorial contract again, unless the
+    /// machine may not change mode just now. The profile closes, so the offer is seen.</summary>
+    public void StartTutorial()
+    {
+        var cars = CarController.Current;
+        if (cars != null && cars.BlockedDriveMode) { cars.ShowCollisionMessage(); return; }
+        if (FreeModeLinks.Controller is not { } free) return;
+        GameObject.SetActive(false);
+        free.StartTutor();
+    }
+
     /// <summary>The profile of the loaded scenes, shown or not.</summary>
     public static MainProfileMenu? Find() => FindObjectOfType<MainProfileMenu>(true);
 }

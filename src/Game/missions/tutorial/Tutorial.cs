@@ -72,4 +72,7 @@ public sealed class ShowTutor : InvokedAction
     }
 
     public void Move() => Tutorial.Find()?.ShowTutor(tutorName);
+
+    /// <summary>Takes every hint away (a task's end, and with it a stopped contract's).</summary>
+    public void Hide() => Tutorial.Find()?.HideAll();
 }
