@@ -102,6 +102,8 @@ public partial class ContractsController : Component
         var entry = contractConfigs?.GetDataByType(type)?.GetEntry(id);
         var info = InfoScreen;
         if (entry == null || info == null) return;
+        info.SetName(entry.contractName);
+        info.SetPicture(entry.sprite ?? contractConfigs?.GetDataByType(type)?.inWorldMarkData.markSprite);
         info.SetReward(entry.contractTemplate.Alive()?.GetComponent<Contract>()?.Reward ?? 0);
         info.SetEquipments(entry.needCars);
         info.SetMissions(type, entry, currentMission, kind);

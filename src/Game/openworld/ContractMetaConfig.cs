@@ -7,7 +7,8 @@ namespace Construction;
 public sealed class ContractMapMarkData
 {
     public float scaleCoef = 1f;
-    public Engine.Rendering.Texture? markSprite;
+    /// <summary>Picture of the marker (a content path, as map pictures are).</summary>
+    public string markSprite = "";
 }
 
 [Serializable]
@@ -29,6 +30,16 @@ public sealed class ContractMetaData
     /// <summary>Within a kind a contract's id is its index in the list.</summary>
     public ContractConfig? GetEntry(int id)
         => contractsData != null && id >= 0 && id < contractsData.contracts.Length ? contractsData.contracts[id] : null;
+
+    /// <summary>True when contract <paramref name="id"/> exists and every vehicle kind it needs is owned.</summary>
+    public bool IsAvailable(int id)
+    {
+        var entry = GetEntry(id);
+        if (entry == null) return false;
+        foreach (var kind in entry.needCars)
+            if (!PlayerProfile.Instance.GameData.IsCarPurchased(kind.ToString())) return false;
+        return true;
+    }
 }
 
 /// <summary>The catalogue of world-contract kinds.</summary>
