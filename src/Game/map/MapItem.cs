@@ -28,7 +28,14 @@ public class MapItem : Component
     public virtual void OnClick()
     {
         neededOfCar = "";
-        screen.Alive()?.ShowInfoPanel(RectTransform.anchoredPosition, this, neededOfCar, 0);
+        int reward = 0;
+        var map = screen.Alive();
+        if (type == MapItemType.Contract && map != null && map.ContractOf(this, out _) is { } contract)
+        {
+            neededOfCar = map.MissingVehiclesText(contract);
+            reward = contract.contractTemplate.Alive()?.GetComponent<Contract>()?.Reward ?? 0;
+        }
+        map?.ShowInfoPanel(RectTransform.anchoredPosition, this, neededOfCar, reward);
         OnMapMarkClick?.Invoke(type);
     }
 
