@@ -3,6 +3,7 @@ using Construction;
 using Construction.Tests.Cargo;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.OpenWorld;
 
@@ -341,5 +342,34 @@ public class InterfaceTaskTests
         hint.OnClick();
         r.W.World.StepSeconds(0.5f);
         Assert.Equal(new[] { true }, results);
+    }
+
+    [Fact]
+    public void The_enter_task_points_the_arrow_at_the_vehicle_after_each_change_of_body_and_takes_it_away_at_its_end()
+    {
+        using var r = new Rig();
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        var nav = new GameObject("Navigation").AddComponent<NavigationController>();
+        var template = new GameObject("Arrow", (Scene?)null);
+        template.AddComponent<NavigationArrow>();
+        nav.arrowTemplate = template;
+        Transform? Pointed() => nav.arrow?.GetComponent<NavigationArrow>()?.currentTarget;
+
+        var task = Make<TaskEnterCar>(r, t => { t.targetCarType = CarType.Excavator; t.isNeedShowArrow = true; });
+        var results = new List<bool>();
+        task.StartTask(results.Add);
+        var excavator = r.W.Owned(CarType.Excavator).Transform;
+        Assert.Same(excavator, Pointed());
+
+        r.Drive(CarType.Truck);                // the wrong vehicle: still pointing at the excavator
+        r.W.Walker.ExitCar();
+        Assert.Same(excavator, Pointed());
+        Assert.Empty(results);
+
+        r.Drive(CarType.Excavator);
+        r.W.World.StepSeconds(0.5f);
+        Assert.Equal(new[] { true }, results);
+        Assert.Null(nav.arrow);                // not left pointing at the seat the player is in
     }
 }
