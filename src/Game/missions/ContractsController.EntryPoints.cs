@@ -46,6 +46,8 @@ public partial class ContractsController
     {
         if (contractEnterTemplate == null) return;
         var go = Instantiate(contractEnterTemplate, place.Position, place.Rotation, contractsContainer.Alive());
+        // Named after the contract, so the map's marker copies ("Contract-Small1") tell them apart.
+        go.Name = data.type.ToString() + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         // A contract whose vehicles are not all owned stands with the closed picture.
         var picture = data.IsAvailable(id) ? data.inWorldMarkData.markSprite : closedContractSprite ?? data.inWorldMarkData.markSprite;
         go.GetComponentInChildren<ContractInWorld>(true)?.Init(data.type, picture, id, OnEnterContractZone);

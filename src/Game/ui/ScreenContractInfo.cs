@@ -142,6 +142,8 @@ public class ScreenContractInfo : Screen
     public void Accept()
     {
         if (!AcceptInteractable) return;
+        // Back to the controls first: the contract's mission text comes up over them.
+        ResumeToGameButton.Resume();
         onAcceptAction?.Invoke();
     }
 

@@ -43,4 +43,30 @@ public class FreeModePlaythroughTests
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>One world contract of each kind, each from a new profile: entered, accepted,
+    /// played through its missions at their world places, and paid; and the menu's contract
+    /// board: its offer, a contract taken and started in the world, given up.</summary>
+    [Theory]
+    [InlineData("free-mode-board.play")]
+    [InlineData("world-contract-small.play")]
+    [InlineData("world-contract-medium.play")]
+    [InlineData("world-contract-hard.play")]
+    public void A_world_contract_of_each_kind_plays_to_its_payment(string script)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "gw-world-" + Guid.NewGuid().ToString("N"));
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            int code = Program.Main(new[] { "--headless", "--data-dir", data, "--script", Repo("content/playthroughs/" + script) });
+            Assert.True(code == 0, script + ": " + err);
+        }
+        finally
+        {
+            Console.SetError(old);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
 }
