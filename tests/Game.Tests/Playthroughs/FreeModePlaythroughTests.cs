@@ -52,21 +52,5 @@ public class FreeModePlaythroughTests
     [InlineData("world-contract-small.play")]
     [InlineData("world-contract-medium.play")]
     [InlineData("world-contract-hard.play")]
-    public void A_world_contract_of_each_kind_plays_to_its_payment(string script)
-    {
-        var data = Path.Combine(Path.GetTempPath(), "gw-world-" + Guid.NewGuid().ToString("N"));
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        try
-        {
-            int code = Program.Main(new[] { "--headless", "--data-dir", data, "--script", Repo("content/playthroughs/" + script) });
-            Assert.True(code == 0, script + ": " + err);
-        }
-        finally
-        {
-            Console.SetError(old);
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+    public void A_world_contract_of_each_kind_plays_to_its_payment(string script) => Play(script);
 }
