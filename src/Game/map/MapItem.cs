@@ -72,3 +72,14 @@ public class MapItemCar : MapItem
 {
     public CarType carType;
 }
+
+/// <summary>A marker shown by a tutorial hint: a tap on it taps the map's first marker of its kind.</summary>
+public class TutorialMapItem : MapItem
+{
+    public override void OnClick()
+    {
+        var map = screen.Alive() ?? EngineObject.FindObjectOfType<ScreenMap>(true);
+        var target = map?.GetFirstMapItemByType(type);
+        if (target != null && target != this) target.OnClick();
+    }
+}
