@@ -227,7 +227,27 @@ public class ScreenMap : Screen
             return;
         }
         marker.GameObject.SetActive(true);
+        SetTargetPicture(marker);
         marker.RectTransform.anchoredPosition = ConvertPosToMapClamped(ConvertPosToMap(target.Position), true);
+    }
+
+    // The target marker shows the picture of the vehicle kind the current mission needs.
+    void SetTargetPicture(MapItem marker)
+    {
+        var config = taskConfig ?? FreeModeLinks.Controller?.taskMetaConfig.Alive();
+        if (config == null) return;
+        var kind = MissionController.IsAwake ? MissionController.Instance.CurrentMission?.CarType ?? CarType.None : CarType.None;
+        var picture = config.GetDataByType(kind)?.carSprite.Alive();
+        if (picture == null)
+        {
+            Log.Error(string.Format("can't find task sprite data with car type = {0} in ScreenMap SetTargetMark", kind));
+            return;
+        }
+        if ((marker.mapItemSelectedButton?.targetGraphic as Image ?? marker.GameObject.GetComponent<Image>()) is { } image)
+        {
+            image.texture = picture;
+            image.color = UIColors.White;
+        }
     }
 
     /// <summary>A position in the picture moved, when it would be off the window, to the window's

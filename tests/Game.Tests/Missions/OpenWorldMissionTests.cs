@@ -140,3 +140,44 @@ public class OpenWorldMissionTests
         Assert.True(camp.Site.Missions.CurrentContract == null);
     }
 }
+
+public class ContractSheetTests
+{
+    [Fact]
+    public void The_sheet_lists_the_contracts_missions_by_their_keys_and_marks_the_done_and_current_ones()
+    {
+        using var site = new MissionSite(ModeTypes.Free);
+        site.Fx.Profile.InitFreeMode();
+        SceneManager.LoadScene("free_site");
+        site.World.StepFrames(2);
+        var contracts = FreeModeLinks.GetContractsController()!;
+        contracts.Init();
+        var info = site.Gui.FindScreenWithCast<ScreenContractInfo>()!;
+        var work = GameObject.Find("Screens/Info/Panel/Work", true)!.Transform;
+        var offer = GameObject.Find("Screens/Info/Panel/Offer", true)!;
+        var running = GameObject.Find("Screens/Info/Panel/Running", true)!;
+
+        contracts.OnEnterContractZone(global::ContractType.Small, 1);
+        Assert.Equal(new[] { "smallcontract2.missionDesc1", "smallcontract2.missionDesc2" }, info.missionKeys);
+        Assert.Equal(2, work.ChildCount);
+        Assert.True(offer.ActiveSelf);
+        Assert.False(running.ActiveSelf);
+        Assert.Equal(1200, info.reward);
+
+        info.Accept();
+        site.World.StepSeconds(1f);
+        var contract = site.Contract!;
+        GameObject.Find("Walker")!.Transform.Position = contract.Transform.Find("Crate")!.Position;
+        site.World.StepSeconds(1.5f); // the first mission is won: the sheet shows the second as current
+
+        Vector4 Colour(int i) => work.GetChild(i).GameObject.GetComponent<MissionInfoElement>()!.missionDescriptionText!.color;
+        bool Checked(int i) => work.GetChild(i).Find("Check")!.GameObject.ActiveSelf;
+        Assert.Equal(2, work.ChildCount);
+        Assert.Equal((new Vector4(0.5f, 0.5f, 0.5f, 1f), true), (Round(Colour(0)), Checked(0)));
+        Assert.Equal((new Vector4(1f, 1f, 0f, 1f), false), (Round(Colour(1)), Checked(1)));
+        Assert.False(offer.ActiveSelf);
+        Assert.True(running.ActiveSelf);
+    }
+
+    static Vector4 Round(Vector4 v) => new(MathF.Round(v.X, 1), MathF.Round(v.Y, 1), MathF.Round(v.Z, 1), MathF.Round(v.W, 1));
+}

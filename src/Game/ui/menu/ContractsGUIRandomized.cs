@@ -21,6 +21,9 @@ public class ContractsGUIRandomized : Component
     public PopupUI? popupUI;
     public GameObject? btnAbortMission;
     public GameObject? btnGenerateNewContracts;
+    /// <summary>Card pictures of big and small contracts without a picture of their own.</summary>
+    public Engine.Rendering.Texture? bigContractPicture;
+    public Engine.Rendering.Texture? smallContractPicture;
     /// <summary>The contract last opened.</summary>
     public ContractConfig? contractConfig;
 
@@ -147,7 +150,8 @@ public class ContractsGUIRandomized : Component
             var button = go.GetComponent<ContractButtonRandomized>();
             if (button == null) continue;
             button.contractsGUI = this;
-            button.Init(config, config.sprite, config.contractTemplate.Alive()?.GetComponent<Contract>()?.Reward ?? 0, OpenContract);
+            var picture = config.sprite ?? (config.contractType == ContractType.Small ? smallContractPicture : bigContractPicture);
+            button.Init(config, picture, config.contractTemplate.Alive()?.GetComponent<Contract>()?.Reward ?? 0, OpenContract);
         }
     }
 
