@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Content;
 using Engine.Rendering;
 
 namespace Construction;
@@ -17,6 +18,8 @@ public class BlowEvent : Component
     public ParticleSystem? blowingEffects;
     public bool isNeedDelay;
     public float delay = 3f;
+    /// <summary>Content-set calls made the moment it goes off (the blasted rock gives way to rubble).</summary>
+    public EventList onBlow = new();
 
     /// <summary>The copy now playing. The template itself is never replaced, so the blast can be
     /// set off again with a fresh copy each time.</summary>
@@ -37,6 +40,7 @@ public class BlowEvent : Component
         copy.SetActive(true);
         spawnedEffect = copy.GetComponent<ParticleSystem>();
         Log.Info("Blow!");
+        onBlow.Invoke();
         yield return new WaitForSeconds(blowingEffects.duration);
         DisableEffects();
     }

@@ -31,13 +31,17 @@ public class BlastAndTreeTests
     {
         using var world = new World();
         var (blast, template) = Blast(delayed);
+        int blows = 0;
+        blast.onBlow.AddListener(() => blows++);
         ParticleSystem? first = null;
         for (int round = 0; round < 2; round++)
         {
             blast.GameObject.SetActive(true);
             world.StepSeconds(after - 0.1f);
             Assert.Null(blast.spawnedEffect);
+            Assert.Equal(round, blows);
             world.StepSeconds(0.2f);
+            Assert.Equal(round + 1, blows);
             var copy = blast.spawnedEffect;
             Assert.NotNull(copy);
             Assert.NotSame(template, copy);
