@@ -19,6 +19,7 @@ public class StoryPlaythroughTests
     [InlineData("contract-2.play")]
     [InlineData("contract-road.play")]
     [InlineData("contract-piling.play")]
+    [InlineData("contract-tunnel.play")]
     [InlineData("contract-rail.play")]
     [InlineData("keyboard.play")]
     [InlineData("gamepad.play")]

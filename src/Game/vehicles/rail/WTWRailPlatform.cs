@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Construction;
 
 /// <summary>The rail vehicle's load platform: it never takes cargo from a heap, and whenever it holds
@@ -6,5 +8,7 @@ public class WTWRailPlatform : ScoopControl
 {
     public override bool CheckForReceiveContent() => false;
 
-    public override bool CheckForGiveContent() => true;
+    // Giving without a zone in reach only writes a log line; asked every frame of a loaded run, that
+    // line would be written (and formatted) every frame, so the platform gives only with a zone near.
+    public override bool CheckForGiveContent() => nearZone.Alive() != null;
 }
