@@ -147,3 +147,29 @@ static class RailWorldExtension
         world.StepFrames(3);
     }
 }
+
+public class RailYardTests
+{
+    [Fact]
+    public void The_rail_yard_script_plays_with_the_keys_and_the_gamepad()
+    {
+        string repo = AppContext.BaseDirectory;
+        for (var d = new DirectoryInfo(repo); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Groundworks.slnx"))) { repo = d.FullName; break; }
+        var data = Path.Combine(Path.GetTempPath(), "gw-rail-" + Guid.NewGuid().ToString("N"));
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            int code = global::App.Program.Main(new[] { "--headless", "--data-dir", data, "--scene", "rail-yard",
+                "--script", Path.Combine(repo, "content/playthroughs/rail-yard.play") });
+            Assert.True(code == 0, err.ToString());
+        }
+        finally
+        {
+            Console.SetError(old);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
