@@ -1,6 +1,7 @@
 using System.Numerics;
 using Construction;
 using Engine;
+using Engine.Audio;
 using Engine.Input;
 using Engine.Physics;
 
@@ -136,6 +137,57 @@ public class RailMachineTests
         Assert.Null(storage.CurrentContent);
         world.StepFrames(5);
         Assert.Equal(1, counter.Units);
+    }
+}
+
+public class RailMachineSoundTests
+{
+    [Fact]
+    public void The_motor_rises_with_the_speed_and_the_hydraulics_play_only_while_the_body_moves()
+    {
+        using var world = new World();
+        var car = new GameObject("Car");
+        var body = new GameObject("Body").Transform;
+        body.SetParent(car.Transform);
+        var train = car.AddComponent<TrainControl>();
+        train.inputAxesName = "RailSpeed";
+        train.speed = 4f;
+        var track = car.AddComponent<TrackControl>();
+        track.body = body;
+        track.scoopAxisName = "TrackBody";
+        AudioSource Source(string name)
+        {
+            var s = new GameObject(name).AddComponent<AudioSource>();
+            s.clip = AudioClip.Create(name, new float[2205], 1, 22050);
+            s.loop = true;
+            return s;
+        }
+        var sounds = car.AddComponent<RailMachineSounds>();
+        sounds.SetActive(false);
+        (sounds.train, sounds.track, sounds.engineSource, sounds.hydraulicSource, sounds.fullSpeed) = (train, track, Source("Engine"), Source("Hydraulics"), 4f);
+        sounds.SetActive(true);         // someone gets in
+        world.StepFrames(2);
+        Assert.True(sounds.engineSource.IsPlaying);
+        Assert.Equal(sounds.idlePitch, sounds.engineSource.pitch, 3);
+
+        var input = InputAxes.Current;
+        input.Set("RailSpeed", this, 1f);
+        world.StepFrames(5);
+        Assert.Equal(sounds.maxPitch, sounds.engineSource.pitch, 2);
+        input.Set("RailSpeed", this, 0f);
+        input.Set("TrackBody", this, 1f);
+        world.StepFrames(3);
+        Assert.Equal(sounds.idlePitch, sounds.engineSource.pitch, 3);
+        Assert.True(sounds.hydraulicSource.IsPlaying);
+        input.Set("TrackBody", this, 0f);
+        world.StepFrames(2);
+        Assert.False(sounds.hydraulicSource.IsPlaying);
+        input.Set("TrackBody", this, 1f);
+        world.StepSeconds(5f);          // held against the 70 degree stop: the body stands still
+        Assert.False(sounds.hydraulicSource.IsPlaying);
+
+        sounds.SetActive(false);        // the driver gets out
+        Assert.False(sounds.engineSource.IsPlaying);
     }
 }
 
