@@ -51,7 +51,8 @@ public class RailMachineTests
         var train = platform.AddComponent<TrainControl>();
         train.inputAxesName = "TrainSpeed";
         train.speed = 2f;
-        train.SetOffsetLimits(-1f, 3f);
+        train.SetOffsetLimits(3f, -1f);   // given the wrong way round: the same range
+        Assert.Equal((-1f, 3f), (train.minLocationOffset, train.maxLocationOffset));
         world.StepFrames(1);
         var input = InputAxes.Current;
 
