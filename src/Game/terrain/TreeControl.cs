@@ -44,7 +44,16 @@ public class TreeControl : Component, ITouchBehavior, IPushInitializator, ITrigg
     {
         float side = Rand.Value < 0.5f ? -1f : 1f;
         Transform.Rotate(new Vector3(side * 90f, Rand.Value * 360f, 0), Space.Self);
+        // Lying, it is shoved by the machine's body but gives its wheels and tracks nothing to climb:
+        // a trunk under a track would tip the machine.
+        SetLayer(Transform, LayerMask.IgnoreRaycastLayer);
         AddBody();
+    }
+
+    static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        foreach (var child in t.Children) SetLayer(child, layer);
     }
 
     public void PushModelFinish() { }

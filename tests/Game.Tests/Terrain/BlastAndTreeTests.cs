@@ -140,6 +140,8 @@ public class BlastAndTreeTests
         var push = tree.GetComponent<PushModel>()!;
         push.InitPushModel();
         Assert.True(MathF.Abs(Vector3.Dot(tree.Transform.Up, Vector3.UnitY)) < 1e-4f);
+        // Wheels cast rays for the ground; a felled tree is not ground to them.
+        Assert.Equal(LayerMask.IgnoreRaycastLayer, tree.GameObject.Layer);
         Assert.Single(tree.GameObject.GetComponents<RigidBody>());
         tree.GetComponent<TouchModel>()!.InitTouch();
         Assert.Single(tree.GameObject.GetComponents<RigidBody>());
