@@ -20,6 +20,7 @@ public class StoryPlaythroughTests
     [InlineData("contract-road.play")]
     [InlineData("contract-piling.play")]
     [InlineData("contract-tunnel.play")]
+    [InlineData("contract-bridge.play")]
     [InlineData("contract-rail.play")]
     [InlineData("keyboard.play")]
     [InlineData("gamepad.play")]
