@@ -23,7 +23,6 @@ internal static class CoreVerbs
         ScriptVerbs.Register("axis", "axis NAME VALUE SECONDS   (publishes a named axis for a while, then 0)", Axis);
         ScriptVerbs.Register("button", "button NAME SECONDS   (holds a named virtual button for a while)", Button);
         ScriptVerbs.Register("expect", "expect object PATH | expect active PATH | expect inactive PATH | expect missing PATH | expect pref KEY VALUE | expect save FIELD.PATH VALUE", Expect);
-        ScriptVerbs.Register("savefile", "savefile FILE   (a file beside the script becomes the data folder's save file \"data.json\", as earlier play would leave it; before a mode is picked)", SaveFile);
         ScriptVerbs.Register("screenshot", "screenshot FILE   (skipped with a note when headless)", Screenshot);
         ScriptVerbs.Register("log", "log TEXT...", c => { Log.Info($"[script] {c.Rest(0)}"); return Done; });
         ScriptVerbs.Register("quit", "quit   (ends the script with success)", c => { c.Runner.Finish(); return Done; });
@@ -147,20 +146,6 @@ internal static class CoreVerbs
             }
             default: throw new ScriptFailure($"unknown expectation '{kind}'");
         }
-        return Done;
-    }
-
-    static VerbStep SaveFile(VerbContext c)
-    {
-        var name = c.Arg(0, "a save file beside the script");
-        var folder = c.Runner.Script.Folder;
-        if (folder.Length == 0) throw new ScriptFailure("'savefile' needs a script loaded from a file");
-        // Only a file in the script's own folder or below: a script names no other place on the disk.
-        var full = Path.GetFullPath(Path.Combine(folder, name));
-        if (Path.IsPathRooted(name) || !full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new ScriptFailure($"'{name}' is not a file beside the script");
-        if (!File.Exists(full)) throw new ScriptFailure($"'{name}' does not exist beside the script");
-        File.Copy(full, Path.Combine(AppInfo.DataPath, "data.json"), overwrite: true);
         return Done;
     }
 

@@ -17,14 +17,8 @@ public sealed class PlayScript
 
     public string FileName { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
-    /// <summary>The full path of the folder the script was loaded from; empty for a parsed text.</summary>
-    public string Folder { get; private init; } = "";
 
-    public static PlayScript Load(string path)
-    {
-        var script = Parse(File.ReadAllText(path), Path.GetFileName(path));
-        return new PlayScript(script.FileName, script.Commands) { Folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "" };
-    }
+    public static PlayScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
 
     /// <summary>Parses the text; a line that cannot be split (an unclosed quote) throws with its number.</summary>
     public static PlayScript Parse(string text, string fileName = "script")

@@ -14,8 +14,6 @@ public sealed class PlayScriptRunner : IFrameSystem
 
     public PlayScriptRunner(PlayScript script) => this.script = script;
 
-    public PlayScript Script => script;
-
     public int Order => 900;
     public bool Finished { get; private set; }
     public ScriptException? Failure { get; private set; }

@@ -50,9 +50,6 @@ public class PlayScriptTests : IDisposable
     [InlineData("wait shown Nowhere 0.5", "was not shown")]
     [InlineData("expect pref missing.key 3", "is not set")]
     [InlineData("expect save company.money 5", "'data.json' does not exist")]
-    [InlineData("savefile ../elsewhere.json", "is not a file beside the script")]
-    [InlineData("savefile /etc/passwd", "is not a file beside the script")]
-    [InlineData("savefile missing.json", "does not exist beside the script")]
     public void Script_errors_name_the_line_and_the_reason(string line, string reason)
     {
         var (code, err) = RunScript("wait frames 1\n" + line + "\n");
@@ -69,14 +66,6 @@ public class PlayScriptTests : IDisposable
         File.WriteAllText(Path.Combine(data, "data.json"), """{ "company": { "money": 125000, "cars": [ { "type": 3 } ] } }""");
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "localization": { "t": "s", "v": "Russian" }, "n": { "t": "i", "v": "7" } }""");
         var (code, err) = RunScript("expect save company.money 125000\nexpect save company.cars.0.type 3\nexpect pref localization Russian\nexpect pref n 7\n");
-        Assert.True(code == 0, err);
-    }
-
-    [Fact]
-    public void A_save_file_beside_the_script_becomes_the_data_folders_save()
-    {
-        File.WriteAllText(Path.Combine(dir, "seed.json"), """{ "company": { "money": 99 } }""");
-        var (code, err) = RunScript("savefile seed.json\nexpect save company.money 99\n");
         Assert.True(code == 0, err);
     }
 
