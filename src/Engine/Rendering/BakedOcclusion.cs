@@ -163,6 +163,9 @@ public sealed class BakedOcclusion : Component
             {
                 var o = occluders[k];
                 var lp = Vector3.Transform(p, o.ToLocal);
+                // A point buried in another part is hidden anyway; counting that part would only
+                // smear its darkness over the visible rest of the face.
+                if (Inside(lp, o)) continue;
                 var ld = Vector3.TransformNormal(d, o.ToLocal);
                 float hit = o.Kind == Solid.Cylinder ? HitCylinder(lp, ld, o.Min, o.Max, t) : HitBox(lp, ld, o.Min, o.Max, t);
                 if (hit < t) t = hit;
@@ -170,6 +173,18 @@ public sealed class BakedOcclusion : Component
             if (t < reach) blocked += 1f - t / reach * 0.6f;
         }
         return blocked / hemisphere.Length;
+    }
+
+    static bool Inside(Vector3 p, in Occluder o)
+    {
+        // Only points well inside: one resting on the surface (a part standing on another) is not buried.
+        const float skin = 0.003f;
+        if (p.X < o.Min.X + skin || p.Y < o.Min.Y + skin || p.Z < o.Min.Z + skin || p.X > o.Max.X - skin || p.Y > o.Max.Y - skin || p.Z > o.Max.Z - skin) return false;
+        if (o.Kind != Solid.Cylinder) return true;
+        var c = (o.Min + o.Max) * 0.5f;
+        float rx = MathF.Max((o.Max.X - o.Min.X) * 0.5f, 1e-5f), rz = MathF.Max((o.Max.Z - o.Min.Z) * 0.5f, 1e-5f);
+        float x = (p.X - c.X) / rx, z = (p.Z - c.Z) / rz;
+        return x * x + z * z <= 1f;
     }
 
     /// <summary>The first t in [0, tMax) where p + t d enters the box, or tMax.</summary>

@@ -72,4 +72,17 @@ public class BakedOcclusionTests
         BakedOcclusion.Bake(root, 0.6f, 0.8f, true, t => t == model.Transform);
         Assert.All(tyre.mesh!.Colors, c => Assert.Equal(1f, c.r, 3));
     }
+
+    // A roof whose back edge reaches into a canopy: the buried corners are hidden, and counting the
+    // canopy there would shade the whole visible roof by interpolation.
+    [Fact]
+    public void Corners_buried_in_another_part_do_not_darken_the_face()
+    {
+        using var world = new World();
+        var root = new GameObject("machine");
+        var roof = Part(root.Transform, "roof", new Vector3(0, 3f, 0), new Vector3(2, 0.1f, 1.5f));
+        Part(root.Transform, "canopy", new Vector3(0, 3f, 1.2f), new Vector3(2.4f, 0.3f, 1f));
+        BakedOcclusion.Bake(root, 0.6f, 0.8f, false);
+        Assert.True(LightNear(roof, new Vector3(1, 3.05f, 0.75f), Vector3.UnitY) > 0.9f);
+    }
 }

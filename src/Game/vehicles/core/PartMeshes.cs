@@ -149,7 +149,7 @@ public static class PartMeshes
             var normal = new Vector2(d.Y, -d.X);
             return Vector2.Dot(new Vector2(x, y) - p0, normal);
         }
-        return MathF.Min(bottom, MathF.Min(-Edge(a, b), Edge(a, c)));
+        return MathF.Min(bottom, MathF.Min(Edge(a, b), -Edge(a, c)));
     }
 
     // Figures of five rows of three dots, a row a string.
@@ -164,7 +164,7 @@ public static class PartMeshes
     public static Texture2D NumberTexture(int number)
     {
         var text = Math.Abs(number).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        const int cell = 6, h = 64;
+        const int cell = 10, h = 64;
         int w = Math.Max(32, text.Length * 4 * cell + cell * 2);
         int left = (w - (text.Length * 4 - 1) * cell) / 2, top = (h - 5 * cell) / 2;
         var t = new Texture2D(w, h) { Name = "number " + text, wrap = TextureWrap.Clamp };
@@ -182,7 +182,7 @@ public static class PartMeshes
             {
                 Color c = Color.Clear;
                 if (Ink(x, y)) c = new Color(0.95f, 0.95f, 0.92f);
-                else if (Ink(x - 2, y) || Ink(x + 2, y) || Ink(x, y - 2) || Ink(x, y + 2)) c = new Color(0.08f, 0.08f, 0.08f);
+                else if (Ink(x - 3, y) || Ink(x + 3, y) || Ink(x, y - 3) || Ink(x, y + 3)) c = new Color(0.08f, 0.08f, 0.08f);
                 t.SetPixel(x, y, c);
             }
         t.Apply();
