@@ -85,4 +85,33 @@ public class BakedOcclusionTests
         BakedOcclusion.Bake(root, 0.6f, 0.8f, false);
         Assert.True(LightNear(roof, new Vector3(1, 3.05f, 0.75f), Vector3.UnitY) > 0.9f);
     }
+
+    // A parked machine's parts join the scenery batches: the batch must carry their baked colours,
+    // and a plain part batched with them stays white.
+    [Fact]
+    public void Static_batches_keep_the_baked_colours()
+    {
+        using var world = new World();
+        var root = new GameObject("machine");
+        var deck = Part(root.Transform, "deck", new Vector3(0, 0.2f, 0), new Vector3(3, 0.4f, 3));
+        var wall = Part(root.Transform, "wall", new Vector3(0, 1.4f, 1.3f), new Vector3(3, 2, 0.4f));
+        BakedOcclusion.Bake(root, 0.6f, 0.8f, true);
+        var plain = new GameObject("plain");
+        plain.Transform.Position = new Vector3(8, 0, 0);
+        var pr = plain.AddComponent<MeshRenderer>();
+        pr.mesh = MeshPrimitives.Box(Vector3.One); pr.material = Paint;
+
+        var batcher = new StaticBatcher();
+        for (int i = 0; i <= StaticBatcher.StableFrames; i++) batcher.Update(RenderRegistry.Current.MeshRenderers);
+        var batch = Assert.Single(batcher.Batches);
+        var colors = batch.Mesh.Colors;
+        Assert.Equal(batch.Mesh.VertexCount, colors.Length);
+        float darkest = 1;
+        foreach (var c in colors) darkest = MathF.Min(darkest, c.r);
+        float bakedDarkest = 1;
+        foreach (var c in deck.mesh!.Colors.Concat(wall.mesh!.Colors)) bakedDarkest = MathF.Min(bakedDarkest, c.r);
+        Assert.True(bakedDarkest < 0.9f);
+        Assert.Equal(bakedDarkest, darkest, 3);
+        Assert.Contains(colors, c => c.r == 1f);
+    }
 }
