@@ -92,13 +92,17 @@ public sealed class BakedOcclusion : Component
 
             var colors = new Color[mesh.VertexCount];
             var src = mesh.Colors;
+            var spread = Spread(mesh, m);
             for (int v = 0; v < colors.Length; v++)
             {
                 var p = Vector3.Transform(mesh.Vertices[v], m);
                 var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
                 n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
                 float occ = Occlusion(p + n * 0.01f, n, reach, occluders, near, seesGround ? groundY : float.NaN);
-                float light = 1f - strength * occ;
+                // The shade is only known at the vertices and spreads over the triangles between them:
+                // on a long face a dark corner would shade metres that are in the open, so it is
+                // weakened by how far the vertex's triangles reach beyond the rays.
+                float light = 1f - strength * occ * MathF.Min(1f, 2.5f * reach / MathF.Max(spread[v], 1e-4f));
                 var c = src.Length == colors.Length ? src[v] : Color.White;
                 colors[v] = new Color(c.r * light, c.g * light, c.b * light, c.a);
             }
@@ -109,6 +113,20 @@ public sealed class BakedOcclusion : Component
             baked++;
         }
         return baked;
+    }
+
+    /// <summary>For each vertex, the longest edge (in the root's space) of the triangles it belongs to.</summary>
+    static float[] Spread(Mesh mesh, Matrix4x4 m)
+    {
+        var spread = new float[mesh.VertexCount];
+        var v = mesh.Vertices; var t = mesh.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            var a = Vector3.Transform(v[t[i]], m); var b = Vector3.Transform(v[t[i + 1]], m); var c = Vector3.Transform(v[t[i + 2]], m);
+            float e = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+            for (int k = 0; k < 3; k++) spread[t[i + k]] = MathF.Max(spread[t[i + k]], e);
+        }
+        return spread;
     }
 
     static void Collect(Transform t, int group, ref int groups, Func<Transform, bool>? separate, List<(MeshRenderer, Matrix4x4, int)> parts)

@@ -114,4 +114,20 @@ public class BakedOcclusionTests
         Assert.Equal(bakedDarkest, darkest, 3);
         Assert.Contains(colors, c => c.r == 1f);
     }
+
+    // The shade lives at the vertices: a dark foot on a 10 m mast would spread up its whole face,
+    // so the mast's foot darkens less than a short post's.
+    [Fact]
+    public void A_long_face_spreads_less_shade_from_its_ends()
+    {
+        using var world = new World();
+        var root = new GameObject("props");
+        var post = Part(root.Transform, "post", new Vector3(0, 0.5f, 0), new Vector3(0.3f, 1, 0.3f));
+        var mast = Part(root.Transform, "mast", new Vector3(5, 5f, 0), new Vector3(0.3f, 10, 0.3f));
+        BakedOcclusion.Bake(root, 0.6f, 0.8f, true);
+        float postFoot = LightNear(post, new Vector3(0.15f, 0, 0), Vector3.UnitX);
+        float mastFoot = LightNear(mast, new Vector3(5.15f, 0, 0), Vector3.UnitX);
+        Assert.True(postFoot < 0.95f, $"post foot {postFoot}");
+        Assert.True(mastFoot > postFoot + 0.05f, $"mast foot {mastFoot} vs post foot {postFoot}");
+    }
 }
