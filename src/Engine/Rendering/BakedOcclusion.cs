@@ -8,9 +8,9 @@ namespace Engine.Rendering;
 /// each vertex a few short rays go out over its hemisphere and count what they hit among the
 /// object's own parts and the ground under it. Corners, the undersides next to the ground and the
 /// parts tucked between others come out darker, so parts no longer look pasted on. Boxes, cylinders
-/// and spheres occlude (as their solid shapes); other meshes (belts, heaps) only receive. A wheel's
-/// model spins, so it is baked on its own and without the ground. Each baked part gets its own copy
-/// of its mesh.
+/// and spheres occlude (as their solid shapes); other meshes (belts, heaps) only receive. Wheel
+/// models and the <see cref="moving"/> parts are baked on their own and without the ground. Each
+/// baked part gets its own copy of its mesh.
 /// </summary>
 public sealed class BakedOcclusion : Component
 {
@@ -20,6 +20,9 @@ public sealed class BakedOcclusion : Component
     public float reach = 0.8f;
     /// <summary>Also count the ground under the object's lowest part.</summary>
     public bool ground = true;
+    /// <summary>Parts that move against the rest (a boom, a turning drum): each is baked on its own and
+    /// without the ground, so no shade of the pose it loads in stays painted on. Wheel models always are.</summary>
+    public Transform[] moving = Array.Empty<Transform>();
 
     public bool Baked { get; private set; }
 
@@ -28,6 +31,7 @@ public sealed class BakedOcclusion : Component
         if (Baked) return;
         Baked = true;
         var separate = new HashSet<Transform>();
+        foreach (var t in moving) if (t.Alive() is { } part) separate.Add(part);
         foreach (var w in GetComponentsInChildren<VehicleWheel>())
             if (w.wheelModel.Alive() is { } model) separate.Add(model);
         Bake(GameObject, strength, reach, ground, t => separate.Contains(t));
