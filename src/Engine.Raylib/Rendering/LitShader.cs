@@ -46,7 +46,12 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos; uniform vec2 screenSize;
         uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail; uniform float sky;
         #ifdef SHADOWS
-        in vec4 fragShadow; uniform sampler2D shadowMap; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams;
+        in vec4 fragShadow; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams;
+        #ifdef DEPTH_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
         #endif
         #ifdef WEAR
         in vec3 objPos; in vec3 objNormal; uniform float wear;
@@ -62,19 +67,31 @@ internal sealed class LitShader : IDisposable
             vec3 sc = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (sc.x <= 0.0 || sc.x >= 1.0 || sc.y <= 0.0 || sc.y >= 1.0 || sc.z >= 1.0) return 1.0;
             float bias = 0.0003 + 0.0005 * (1.0 - clamp(dot(n, l), 0.0, 1.0));
+            float t = 1.0 / shadowSize, z = sc.z - bias;
+        #ifdef DEPTH_COMPARE
+            // Each look-up compares the four texels round the point and blends them; four of them half
+            // a texel apart make a 3x3 tent (soft shadows), one alone a 2x2 blend.
+        #ifdef SOFT_SHADOWS
+            float h = 0.5 * t;
+            float lit = 0.25 * (texture(shadowMap, vec3(sc.x - h, sc.y - h, z)) + texture(shadowMap, vec3(sc.x + h, sc.y - h, z))
+                              + texture(shadowMap, vec3(sc.x - h, sc.y + h, z)) + texture(shadowMap, vec3(sc.x + h, sc.y + h, z)));
+        #else
+            float lit = texture(shadowMap, vec3(sc.xy, z));
+        #endif
+        #else
             // Four depth comparisons blended by the position between texels: soft edges, no stairs.
             vec2 px = sc.xy * shadowSize - 0.5;
             vec2 f = fract(px);
-            float t = 1.0 / shadowSize, z = sc.z - bias;
             vec2 c = (floor(px) + 0.5) * t;
             float s00 = z > texture(shadowMap, c).r ? 0.0 : 1.0;
             float s10 = z > texture(shadowMap, c + vec2(t, 0.0)).r ? 0.0 : 1.0;
             float s01 = z > texture(shadowMap, c + vec2(0.0, t)).r ? 0.0 : 1.0;
             float s11 = z > texture(shadowMap, c + vec2(t, t)).r ? 0.0 : 1.0;
             float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        #endif
             // Fade out past the shadow distance and towards the edge of the square.
             vec2 e = abs(sc.xy - 0.5) * 2.0;
-            float fade = max(smoothstep(shadowParams.y * 0.7, shadowParams.y, dist), smoothstep(0.85, 1.0, max(e.x, e.y)));
+            float fade = max(smoothstep(shadowParams.y * 0.8, shadowParams.y, dist), smoothstep(0.85, 1.0, max(e.x, e.y)));
             return mix(lit, 1.0, fade);
         }
         #endif
@@ -104,6 +121,18 @@ internal sealed class LitShader : IDisposable
                        + fragColor.b * layerTint[2] * texture(layer2, g / layerTile.z).rgb
                        + fragColor.a * layerTint[3] * texture(layer3, g / layerTile.w).rgb;
             vec4 base = vec4(paint, 1.0) * texture(texture0, fragTexCoord * uvScale + uvOffset) * colDiffuse;
+        #elif defined(GROUND)
+            // The painted ground colour with the structure of its kind from one fetch: grey ground
+            // takes the gravel stones, brown the dirt streaks, the rest grass; the fine grain and the
+            // full strength of the structure show only near the camera.
+            vec4 gp = texture(texture0, fragTexCoord * uvScale + uvOffset);
+            vec3 c = fragColor.rgb;
+            float mx = max(c.r, max(c.g, c.b)), mn = min(c.r, min(c.g, c.b));
+            float stony = 1.0 - smoothstep(0.14, 0.3, (mx - mn) / max(mx, 0.001));
+            float earthy = smoothstep(0.0, 0.06, c.r - c.g) * (1.0 - stony);
+            float pat = mix(mix(gp.b, gp.g, earthy), gp.r, stony) - 0.5;
+            float near = 1.0 - smoothstep(6.0, 35.0, length(fragPos - viewPos));
+            vec4 base = vec4(c * (1.0 + pat * (0.35 + 0.45 * near)) * (1.0 + (gp.a - 0.5) * 0.4 * near), 1.0) * colDiffuse;
         #elif defined(NO_TEXTURE)
             vec4 base = colDiffuse * fragColor;
         #elif defined(WEAR)
@@ -135,8 +164,14 @@ internal sealed class LitShader : IDisposable
         #ifndef NO_TEXTURE
             if (detail > 0.0) {
                 // A second, coarser sample of the same texture breaks up visible tiling on large surfaces.
+        #ifdef GROUND
+                // The dirt streaks, seven times as large, as broad light and dark patches.
+                float coarse = texture(texture0, fragTexCoord * uvScale * 0.143 + vec2(0.37, 0.71)).g;
+                base.rgb *= mix(1.0, 0.7 + 0.6 * coarse, detail);
+        #else
                 vec3 coarse = texture(texture0, fragTexCoord * uvScale * 0.173 + vec2(0.37, 0.71)).rgb;
                 base.rgb *= mix(vec3(1.0), coarse * 1.25, detail);
+        #endif
             }
         #endif
             vec3 col = base.rgb;
@@ -190,10 +225,10 @@ internal sealed class LitShader : IDisposable
     /// place. Only the shadowed variant reads the sun's
     /// shadow map: a software renderer pays for the look-ups on every pixel it shades, so surfaces
     /// away from the shadowed square use the variant without them.</summary>
-    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true, bool weathered = false)
+    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true, bool weathered = false, bool ground = false, bool softShadows = false)
     {
-        string defines = (cutout ? "\n#define CUTOUT" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "")
-            + (textured ? "" : "\n#define NO_TEXTURE") + (weathered ? "\n#define WEAR" : "");
+        string defines = (cutout ? "\n#define CUTOUT" : "") + (ground ? "\n#define GROUND" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "")
+            + (textured ? "" : "\n#define NO_TEXTURE") + (weathered ? "\n#define WEAR" : "") + (shadows && DepthCompare.Available ? "\n#define DEPTH_COMPARE" : "") + (softShadows ? "\n#define SOFT_SHADOWS" : "");
         string fragment = Fragment.Replace("#version 330", "#version 330" + defines)
             .Replace("WEAR_SCALE", (1f / Engine.Rendering.SurfaceWear.TileMetres).ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture));
         Shader = LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330" + defines), fragment);
@@ -236,6 +271,7 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, layerTile, new Vector4(tiles[0], tiles[1], tiles[2], tiles[3]), ShaderUniformDataType.Vec4);
     }
 
+    /// <summary>The sun's shadow map for the next draws.</summary>
     public unsafe void SetShadow(ShadowMap? map)
     {
         bool on = map is { Valid: true };

@@ -18,7 +18,7 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>The colour behind every view, where no camera draws.</summary>
     public static readonly Raylib_cs.Color WindowClear = new(30, 34, 40, 255);
-    readonly Engine.Rendering.Texture2D softDot = TextureGen.SoftDot(64);
+    readonly Engine.Rendering.Texture2D softDot = TextureGen.SoftDot(64), treadPrint = TextureGen.TreadPrint(64);
     readonly StaticBatcher batcher = new();
     readonly DrawList viewList = new(), shadowList = new();
     GraphicsSettings settings = new();
@@ -92,10 +92,10 @@ public sealed class SceneRenderer : IDisposable
         if (shadows != null && shadows.Size != size) { shadows.Dispose(); shadows = null; }
         shadows ??= new ShadowMap(size);
         var (focus, half) = ShadowMap.Fit(main.Transform.Position, main.Transform.Forward, settings.shadowDistance);
-        var frustum = shadows.Aim(sun.Direction, focus, half);
+        var frustum = shadows.Aim(sun.Direction, focus, half, settings.shadowDistance);
         shadowList.Build(world.Service<RenderRegistry>().MeshRenderers, batcher, main.cullingMask, frustum, focus, half * 1.42f, DrawList.Purpose.ShadowCasters);
         shadows.Render(shadowList, meshes, Textures);
-        surfaces!.SetShadow(shadows);
+        surfaces!.SetShadow(shadows, settings.softShadows);
     }
 
     /// <summary>Sun shadows cost a depth pass and four lookups per pixel; off for slow machines.</summary>
@@ -143,7 +143,7 @@ public sealed class SceneRenderer : IDisposable
         s.DrawOpaque(viewList);
         s.DrawCables(reg.Lines, cam);
         s.DrawTerrains(reg.Terrains, cam, frustum);
-        SkidMarkPass.Draw(Engine.Vehicles.SkidMarkPool.Active, cam, Textures.White);
+        SkidMarkPass.Draw(Engine.Vehicles.SkidMarkPool.Active, cam, Textures.White, Textures.TryGet(treadPrint, out var tread, out _) ? tread : Textures.White);
         if (cam.clearFlags == CameraClearFlags.Sky) s.DrawSky(cam, rs);
         s.DrawTransparent(viewList);
 

@@ -41,21 +41,25 @@ internal sealed class ShadowMap : IDisposable
     Raylib_cs.Material depthMaterial, cutoutMaterial;
 
     public bool Valid { get; }
+    /// <summary>The driver compares depths on look-up (a filtered shadow sampler), see <see cref="DepthCompare"/>.</summary>
+    public bool Compares { get; }
     public int DrawCalls, Triangles;
     public Matrix4x4 ViewProjection { get; private set; }
     /// <summary>Normal offset (metres) and the distance where the shadows are gone, for the lit shader.</summary>
     public Vector2 Params { get; private set; }
 
-    /// <summary>The square the map covers for a camera: as wide as the shadow distance, most of it
-    /// ahead of the camera on the ground (a camera looking down keeps it in view). Every pixel of
-    /// the ground inside it pays for the look-ups, so its size is the quality setting's to choose:
-    /// trees 40 m off cast on high (80 m), not on medium (40 m).</summary>
+    /// <summary>The square the map covers for a camera: as wide as the shadow distance, pushed ahead
+    /// along the view on the ground by as much as the camera looks level (a camera looking down keeps
+    /// it round its feet), so a chase view gets shadows out to about nine tenths of the distance
+    /// ahead. Every pixel of the ground inside it pays for the look-ups, so its size is the quality
+    /// setting's to choose.</summary>
     public static (Vector3 focus, float halfExtent) Fit(Vector3 eye, Vector3 forward, float shadowDistance)
     {
         float half = shadowDistance * 0.5f;
         var flat = new Vector3(forward.X, 0, forward.Z);
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
-        return (eye + flat * (half * 0.6f), half);
+        float level = flat.Length();
+        flat = level > 1e-3f ? flat / level : Vector3.Zero;
+        return (eye + flat * (half * 0.8f * MathF.Min(1f, level * 1.4f)), half);
     }
 
     public Raylib_cs.Texture2D DepthTexture => new() { Id = depthTexture, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
@@ -65,6 +69,7 @@ internal sealed class ShadowMap : IDisposable
         Size = size;
         fbo = Rlgl.LoadFramebuffer();
         depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+        Compares = DepthCompare.Enable(depthTexture);
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
@@ -85,13 +90,15 @@ internal sealed class ShadowMap : IDisposable
         cutoutMaterial = LoadMaterialDefault();
         cutoutMaterial.Shader = cutoutShader;
         if (!Valid) Log.Warning("Renderer: no shadow map on this graphics driver; drawing without sun shadows");
+        else Log.Info($"Renderer: shadow map {Size} px, depth compared by the {(Compares ? "driver" : "shader")}");
     }
 
     Matrix4x4 view, proj;
 
     /// <summary>Points the sun's view at <paramref name="focus"/> over a square of ±<paramref name="halfExtent"/>
-    /// metres; returns the frustum the casters must touch.</summary>
-    public Frustum Aim(Vector3 sunDirection, Vector3 focus, float halfExtent)
+    /// metres, the shadows fading out towards <paramref name="fadeDistance"/> from the camera;
+    /// returns the frustum the casters must touch.</summary>
+    public Frustum Aim(Vector3 sunDirection, Vector3 focus, float halfExtent, float fadeDistance)
     {
         var dir = Vector3.Normalize(sunDirection);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -102,8 +109,8 @@ internal sealed class ShadowMap : IDisposable
         view *= Matrix4x4.CreateTranslation(-(f.X - MathF.Round(f.X / texel) * texel), -(f.Y - MathF.Round(f.Y / texel) * texel), 0);
         proj = new Matrix4x4 { M11 = 1f / halfExtent, M22 = 1f / halfExtent, M33 = -2f / Depth, M43 = -1f, M44 = 1f };
         ViewProjection = view * proj;
-        // About one and a half texels off the surface; past the square's reach the shadows have faded.
-        Params = new Vector2(1.5f * texel, halfExtent * 2.6f);
+        // About one and a half texels off the surface.
+        Params = new Vector2(1.5f * texel, fadeDistance);
         return new Frustum(ViewProjection);
     }
 

@@ -18,19 +18,32 @@ internal sealed class SurfacePass : IDisposable
     readonly SkyDome sky = new();
     readonly List<Vector3> linePoints = new();
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
-    readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
+    readonly Engine.Rendering.Texture2D groundDetail = GroundPatterns.Make();
     readonly ShaderPair opaque = new(cutout: false, layers: false), cutout = new(cutout: true, layers: false), layered = new(cutout: false, layers: true),
-        flat = new(cutout: false, layers: false, textured: false), worn = new(cutout: false, layers: false, weathered: true);
+        flat = new(cutout: false, layers: false, textured: false), worn = new(cutout: false, layers: false, weathered: true), ground = new(cutout: false, layers: false, ground: true);
     readonly Engine.Rendering.Texture2D wear = Engine.Rendering.SurfaceWear.Make();
     LitShader shader;
+    uint groundFiltered;
     Frustum shadowArea;
     bool shadowing;
 
     /// <summary>One kind of surface with and without the sun's shadow look-ups.</summary>
-    sealed class ShaderPair(bool cutout, bool layers, bool textured = true, bool weathered = false) : IDisposable
+    sealed class ShaderPair(bool cutout, bool layers, bool textured = true, bool weathered = false, bool ground = false) : IDisposable
     {
-        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered), Shadowed = new(cutout, layers, shadows: true, textured, weathered);
+        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered, ground);
+        public LitShader Shadowed { get; private set; } = new(cutout, layers, shadows: true, textured, weathered, ground);
+        bool soft;
         public LitShader Pick(bool shadowed) => shadowed ? Shadowed : Plain;
+
+        /// <summary>The number of shadow look-ups is compiled in (a software renderer runs both sides
+        /// of a branch), so a change of softness builds the shadowed variant again.</summary>
+        public void SetSoft(bool on)
+        {
+            if (on == soft) return;
+            soft = on;
+            Shadowed.Dispose();
+            Shadowed = new LitShader(cutout, layers, shadows: true, textured, weathered, ground, softShadows: on);
+        }
         public void Dispose() { Plain.Dispose(); Shadowed.Dispose(); }
     }
     int frame;
@@ -53,22 +66,26 @@ internal sealed class SurfacePass : IDisposable
     static bool HasPicture(EMaterial? mat) => mat != null && (mat.texture != null || !string.IsNullOrEmpty(mat.texturePath));
     public int Triangles { get; set; }
 
-    public void SetShadow(ShadowMap? map)
+    public void SetShadow(ShadowMap? map, bool soft = false)
     {
-        opaque.Shadowed.SetShadow(map); cutout.Shadowed.SetShadow(map); layered.Shadowed.SetShadow(map); flat.Shadowed.SetShadow(map); worn.Shadowed.SetShadow(map);
+        foreach (var p in (ReadOnlySpan<ShaderPair>)[opaque, cutout, layered, flat, worn, ground]) { p.SetSoft(soft); p.Shadowed.SetShadow(map); }
         shadowing = map is { Valid: true };
-        if (shadowing) shadowArea = new Frustum(map!.ViewProjection);
+        if (shadowing) { shadowArea = new Frustum(map!.ViewProjection); shadowFade = map.Params.Y; }
     }
 
-    /// <summary>Whether a world box can be in the sun's shadowed square.</summary>
-    bool Shadowed(in Bounds b) => shadowing && shadowArea.Intersects(b);
+    /// <summary>Whether a world box can be in the sun's shadowed square and nearer the camera than
+    /// where the shadows have faded out (past it the look-ups would be wasted).</summary>
+    bool Shadowed(in Bounds b) => shadowing && b.SqrDistance(cameraEye) < shadowFade * shadowFade && shadowArea.Intersects(b);
+    float shadowFade;
+    Vector3 cameraEye;
 
     /// <summary>Scene uniforms for one camera; <paramref name="viewSize"/> is its target in pixels.</summary>
     public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye, Vector2 viewSize)
     {
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed])
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed, ground.Plain, ground.Shadowed])
             s.SetScene(sun, rs, eye, viewSize);
         shader = opaque.Plain;
+        cameraEye = eye;
     }
 
     public void DrawCables(ComponentSet<LineRenderer> lines, Camera cam)
@@ -116,7 +133,7 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableDepthTest();
         // Behind the eye: clipped away before any pixel is touched.
         var behind = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0, 0, 5f);
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed])
+        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed, ground.Plain, ground.Shadowed])
         {
             shader = s;
             DrawMesh(parts[0], s.Material, RlConvert.ToRl(behind));
@@ -145,9 +162,16 @@ internal sealed class SurfacePass : IDisposable
         tm.LastUsed = frame;
         var origin = t.Origin;
         var tex = textures.TryGet(groundDetail, out var d, out _) ? d : textures.White;
+        if (tex.Id != groundFiltered && tex.Id != textures.White.Id)
+        {
+            // One mip level a look-up instead of two blended: half the texel reads on every ground
+            // pixel, and the picture's noise hides where the levels meet.
+            Rlgl.TextureParameters(tex.Id, 0x2801, 0x2701);   // min filter: linear, nearest mip
+            groundFiltered = tex.Id;
+        }
         bool layeredPaint = tm.RefreshMode();
         // Without pictures and with the ground detail off, the ground is its vertex colours alone.
-        var pair = layeredPaint ? layered : GroundTexture ? opaque : flat;
+        var pair = layeredPaint ? layered : GroundTexture ? ground : flat;
         for (int k = 0; k < 2; k++)
         {
             var sh = pair.Pick(k == 1);
@@ -287,5 +311,6 @@ internal sealed class SurfacePass : IDisposable
         layered.Dispose();
         flat.Dispose();
         worn.Dispose();
+        ground.Dispose();
     }
 }

@@ -14,8 +14,10 @@ public sealed class GraphicsSettings
     /// <summary>Metres past which objects are not drawn.</summary>
     public float drawDistance = 300f;
     /// <summary>Metres past which objects cast no shadow.</summary>
-    public float shadowDistance = 40f;
+    public float shadowDistance = 56f;
     public bool antiAliasing;
+    /// <summary>Shadow edges blurred over three texels (four filtered look-ups a pixel) instead of two (one).</summary>
+    public bool softShadows;
     /// <summary>A second, coarser look-up of the ground's detail picture that hides its tiling: a
     /// texture read per ground pixel, which a software renderer feels.</summary>
     public bool groundDetail;
@@ -43,13 +45,13 @@ public sealed class GraphicsSettings
         switch (p)
         {
             case QualityPreset.Low:
-                shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
+                shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
                 break;
             case QualityPreset.Medium:
-                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 40f; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
+                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 56f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
                 break;
             case QualityPreset.High:
-                shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; antiAliasing = true; groundDetail = true; groundTexture = true; surfaceWear = true;
+                shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; softShadows = true; antiAliasing = true; groundDetail = true; groundTexture = true; surfaceWear = true;
                 break;
         }
         Changed();

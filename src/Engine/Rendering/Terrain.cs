@@ -50,6 +50,27 @@ public sealed class Terrain : Component
         return data.GetInterpolatedNormal(n.X, n.Z);
     }
 
+    /// <summary>What the ground under a world point does to wheels going over it, from its paint:
+    /// the layers' <see cref="TerrainLayer.marks"/> and <see cref="TerrainLayer.dust"/> mixed by
+    /// their weights, and the mixed colour (for the dust). Zero off the terrain.</summary>
+    public (float marks, float dust, Color color) GroundAt(Vector3 world)
+    {
+        var data = terrainData.Alive();
+        if (data == null || data.AlphamapLayers == 0 || data.AlphamapWidth == 0 || !Contains(world)) return (0, 0, Color.Gray);
+        var n = WorldToNormalized(world);
+        int ax = Math.Clamp((int)MathF.Round(n.X * (data.AlphamapWidth - 1)), 0, data.AlphamapWidth - 1);
+        int az = Math.Clamp((int)MathF.Round(n.Z * (data.AlphamapHeight - 1)), 0, data.AlphamapHeight - 1);
+        float m = 0, d = 0, r = 0, g = 0, b = 0, sum = 0;
+        for (int k = 0; k < data.AlphamapLayers; k++)
+        {
+            var l = data.layers[k];
+            float w = l != null ? data.GetAlpha(ax, az, k) : 0;
+            if (w <= 0) continue;
+            m += w * l!.marks; d += w * l.dust; r += w * l.color.r; g += w * l.color.g; b += w * l.color.b; sum += w;
+        }
+        return sum > 0 ? (m / sum, d / sum, new Color(r / sum, g / sum, b / sum)) : (0, 0, Color.Gray);
+    }
+
     public bool Contains(Vector3 world)
     {
         var n = WorldToNormalized(world);

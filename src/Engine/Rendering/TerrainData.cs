@@ -13,6 +13,10 @@ public sealed class TerrainLayer
     public Color color = Color.Gray;
     public Texture? texture;
     public float tileSize = 8f;
+    /// <summary>0..1: how plainly tyres and tracks print on this ground (dirt high, rock none).</summary>
+    public float marks;
+    /// <summary>0..1: how much dust wheels raise from it.</summary>
+    public float dust;
 }
 
 /// <summary>

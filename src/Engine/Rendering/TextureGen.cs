@@ -50,6 +50,25 @@ public static class TextureGen
         return t;
     }
 
+    /// <summary>The print of a tread in soft ground, white with the print in alpha: across (x) it
+    /// fades out at both rims, along (y, repeating) lugs pressed deep alternate with shallow gaps.</summary>
+    public static Texture2D TreadPrint(int size = 64)
+    {
+        var t = new Texture2D(size, size) { Name = "tread print" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                float rim = Math.Clamp(MathF.Min(u, 1 - u) / 0.14f, 0, 1);
+                // Lugs slanted a little, as tyre blocks and track shoes print.
+                float lug = ((v + (u - 0.5f) * 0.3f) % 1f + 1f) % 1f < 0.5f ? 1f : 0.6f;
+                float grain = 0.85f + 0.15f * TileableNoise(u, v, 17, 8, 2);
+                t.SetPixel(x, y, new Color(1, 1, 1, rim * rim * (3 - 2 * rim) * lug * grain));
+            }
+        t.Apply();
+        return t;
+    }
+
     /// <summary>Fractal value noise in [0, 1] that wraps at u, v = 0 and 1.</summary>
     public static float TileableNoise(float u, float v, int seed, int baseCells, int octaves)
     {

@@ -24,12 +24,20 @@ public class MapInfoPanel : Component
         navigationButton?.onClick.AddListener(OnNavigationClick);
     }
 
+    const string RedOpen = "<color=red>", ColorClose = "</color>";
+    System.Numerics.Vector4? infoNormalColor;
+
     public void SetInfo(string s, bool isNeedRewardPanel, int reward, bool isNeedTitle, string title)
     {
         if (infoText != null)
         {
-            infoText.GameObject.SetActive(!string.IsNullOrEmpty(s));
-            infoText.text = (s ?? "").ToUpperInvariant();
+            s ??= "";
+            infoText.GameObject.SetActive(s.Length > 0);
+            // Texts carry no markup: a red part turns the whole text red.
+            bool red = s.Contains(RedOpen, StringComparison.Ordinal);
+            if (infoNormalColor == null) infoNormalColor = infoText.color;
+            infoText.color = red ? new System.Numerics.Vector4(0.92f, 0.3f, 0.26f, 1f) : infoNormalColor.Value;
+            infoText.text = s.Replace(RedOpen, "", StringComparison.Ordinal).Replace(ColorClose, "", StringComparison.Ordinal).ToUpperInvariant();
         }
         rewardPanel?.SetActive(isNeedRewardPanel);
         if (rewardAmountText != null) rewardAmountText.text = reward.ToString();

@@ -28,7 +28,14 @@ public class MapItem : Component
     public virtual void OnClick()
     {
         neededOfCar = "";
-        screen.Alive()?.ShowInfoPanel(RectTransform.anchoredPosition, this, neededOfCar, 0);
+        int reward = 0;
+        var map = screen.Alive();
+        if (type == MapItemType.Contract && map != null && map.ContractOf(this, out _) is { } contract)
+        {
+            neededOfCar = map.MissingVehiclesText(contract);
+            reward = contract.contractTemplate.Alive()?.GetComponent<Contract>()?.Reward ?? 0;
+        }
+        map?.ShowInfoPanel(RectTransform.anchoredPosition, this, neededOfCar, reward);
         OnMapMarkClick?.Invoke(type);
     }
 
@@ -64,4 +71,15 @@ public class TargetMapItem : MapItem
 public class MapItemCar : MapItem
 {
     public CarType carType;
+}
+
+/// <summary>A marker shown by a tutorial hint: a tap on it taps the map's first marker of its kind.</summary>
+public class TutorialMapItem : MapItem
+{
+    public override void OnClick()
+    {
+        var map = screen.Alive() ?? EngineObject.FindObjectOfType<ScreenMap>(true);
+        var target = map?.GetFirstMapItemByType(type);
+        if (target != null && target != this) target.OnClick();
+    }
 }

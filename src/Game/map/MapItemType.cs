@@ -18,7 +18,9 @@ public enum MapItemType
 }
 
 /// <summary>One marker kind on the map: its marker, or for a kind with many markers the template
-/// of the copies made at run time.</summary>
+/// of the copies made at run time. A record, so that a copied map screen gets its own kind list
+/// pointing at its own markers (shared plain objects are not remapped when copying).</summary>
+[Serializable]
 public class MapMarkData
 {
     public MapItem? mapItem;
@@ -30,6 +32,7 @@ public class MapMarkData
 }
 
 /// <summary>The marker picture of one vehicle kind.</summary>
+[Serializable]
 public class CarMapMarkData
 {
     public CarType type;

@@ -26,6 +26,10 @@ public class ScreenMap : Screen
     public MapDrager? drager;
     public List<MapMarkData> marks = new();
     public List<CarMapMarkData> carMarkData = new();
+    /// <summary>The world-contract kinds, for contract marker pictures.</summary>
+    public ContractMetaConfig? contractConfigs;
+    /// <summary>Vehicle-kind pictures, for the target marker.</summary>
+    public TaskMetaConfig? taskConfig;
     public List<MapItemInWorld> inWorldItems = new();
     public bool isNeedShowFreeModeMarks = true;
     public Action? OnShowAction;
@@ -223,7 +227,27 @@ public class ScreenMap : Screen
             return;
         }
         marker.GameObject.SetActive(true);
+        SetTargetPicture(marker);
         marker.RectTransform.anchoredPosition = ConvertPosToMapClamped(ConvertPosToMap(target.Position), true);
+    }
+
+    // The target marker shows the picture of the vehicle kind the current mission needs.
+    void SetTargetPicture(MapItem marker)
+    {
+        var config = taskConfig ?? FreeModeLinks.Controller?.taskMetaConfig.Alive();
+        if (config == null) return;
+        var kind = MissionController.IsAwake ? MissionController.Instance.CurrentMission?.CarType ?? CarType.None : CarType.None;
+        var picture = config.GetDataByType(kind)?.carSprite.Alive();
+        if (picture == null)
+        {
+            Log.Error(string.Format("can't find task sprite data with car type = {0} in ScreenMap SetTargetMark", kind));
+            return;
+        }
+        if ((marker.mapItemSelectedButton?.targetGraphic as Image ?? marker.GameObject.GetComponent<Image>()) is { } image)
+        {
+            image.texture = picture;
+            image.color = UIColors.White;
+        }
     }
 
     /// <summary>A position in the picture moved, when it would be off the window, to the window's
@@ -301,6 +325,11 @@ public class ScreenMap : Screen
 
     void Style(MapItem mark, MapItemInWorld item)
     {
+        if (item is ContractMapItemInWorld contract)
+        {
+            StyleContract(mark, contract);
+            return;
+        }
         if (item is not CarMapItemInWorld car) return;
         var kind = car.GetCarType();
         if (mark is MapItemCar mc) mc.carType = kind;
@@ -313,6 +342,63 @@ public class ScreenMap : Screen
         }
         if (!string.IsNullOrEmpty(found.markSprite)) mark.SetImageSprite(found.markSprite);
         if (mark.GameObject.GetComponentInChildren<Text>(true) is { } label) label.text = Texts.Get("carName." + kind);
+    }
+
+    ContractMetaConfig? Contracts => contractConfigs ?? FreeModeLinks.GetContractsController()?.contractConfigs;
+
+    void StyleContract(MapItem mark, ContractMapItemInWorld contract)
+    {
+        var kind = contract.GetContractType();
+        var data = Contracts?.GetDataByType(kind);
+        if (data?.mapMarkData == null)
+        {
+            Log.Error(string.Format("can't find contract map mark data with car type = {0} in ScreenMap SetFreeModeMarks", kind));
+            return;
+        }
+        string picture = CheckAvailabilityOfContruct(data, contract.GetContractID())
+            ? data.mapMarkData.markSprite
+            : GetMapMarkDataByType(MapItemType.ClosedContract)?.mapItem?.GetMainSprite() ?? "";
+        if (!string.IsNullOrEmpty(picture)) mark.SetImageSprite(picture);
+        float k = data.mapMarkData.scaleCoef > 0 ? data.mapMarkData.scaleCoef : 1f;
+        float inv = mapImage != null ? 1f / MathF.Max(1e-4f, mapImage.Transform.LocalScale.X) : 1f;
+        mark.Transform.LocalScale = new Vector3(k * inv, k * inv, 1f);
+        if (mark.GameObject.GetComponentInChildren<Text>(true) is { } label)
+            label.text = data.GetEntry(contract.GetContractID()) is { } entry ? Texts.Get(entry.contractName) : "";
+    }
+
+    /// <summary>True when every vehicle kind the contract needs is owned.</summary>
+    public bool CheckAvailabilityOfContruct(ContractMetaData? metaData, int id) => metaData?.IsAvailable(id) ?? false;
+
+    /// <summary>The missing vehicles of a contract as a red list under the "missing" caption, or
+    /// empty when none is missing.</summary>
+    public string MissingVehiclesText(ContractConfig? entry)
+    {
+        if (entry == null) return "";
+        var list = new System.Text.StringBuilder();
+        var cars = CarController.IsAwake ? CarController.Instance.carsConfig : null;
+        foreach (var kind in entry.needCars)
+        {
+            if (PlayerProfile.Instance.GameData.IsCarPurchased(kind.ToString())) continue;
+            string key = "carName." + kind;
+            if (cars != null)
+                foreach (var c in cars.cars)
+                    if (c != null && c.carType == kind && !string.IsNullOrEmpty(c.name)) { key = c.name; break; }
+            list.Append("\n- ").Append(Texts.Get(key).ToUpperInvariant());
+        }
+        return list.Length == 0 ? "" : string.Format("{0}<color=red>{1}</color>", Texts.Get("notEnoughCar"), list);
+    }
+
+    /// <summary>The contract a contract marker stands for: its world contract, or for the bare
+    /// template (shown by tutorials) the first tutorial contract.</summary>
+    public ContractConfig? ContractOf(MapItem item, out global::ContractType kind)
+    {
+        if (item.connectedItemInWorld.Alive() is ContractMapItemInWorld world)
+        {
+            kind = world.GetContractType();
+            return Contracts?.GetDataByType(kind)?.GetEntry(world.GetContractID());
+        }
+        kind = global::ContractType.Tutorial;
+        return Contracts?.GetDataByType(kind)?.GetEntry(1);
     }
 
     static bool NavigationTargetStillChosen(MapItem mark)
@@ -363,7 +449,7 @@ public class ScreenMap : Screen
         float ms = item.Transform.LocalScale.Y;
         var pos = position - new Vector2(0, (mrt.sizeDelta.Y - mrt.sizeDelta.Y * mrt.pivot.Y) * ms * deltaPosMultiplier);
         string titleKey = !string.IsNullOrEmpty(text) ? "mapItemInfo.CloseContract"
-            : item.type == MapItemType.Contract ? "mapItemInfo.TutorialContract"
+            : item.type == MapItemType.Contract ? "mapItemInfo." + ContractKindOf(item) + "Contract"
             : item.connectedItemInWorld.Alive() is { } w && !string.IsNullOrEmpty(w.nameKey) ? w.nameKey
             : "mapItemInfo." + item.type;
         string title = Texts.Get(titleKey);
@@ -383,6 +469,9 @@ public class ScreenMap : Screen
         rt.anchoredPosition = pos;
         SetNavigationInPanel(item);
     }
+
+    static global::ContractType ContractKindOf(MapItem item)
+        => item.connectedItemInWorld.Alive() is ContractMapItemInWorld world ? world.GetContractType() : global::ContractType.Tutorial;
 
     void SetNavigationInPanel(MapItem item)
     {

@@ -11,6 +11,9 @@ public partial class Contract : Component
     public int id;
     public int reward;
     public string[] disableObjects = Array.Empty<string>();
+    /// <summary>Whether winning missions and the contract is written to the profile's contract
+    /// records; free mode's marker contracts leave them to the contract taken on the board.</summary>
+    public bool recordsProgress = true;
 
     public Mission[] missions = Array.Empty<Mission>();
     public int currentMissionIndex = -1;
@@ -141,7 +144,7 @@ public partial class Contract : Component
 
         var records = profile.getCurrentData().contracts;
         var type = records.Count > 0 ? records[0].contractType : ContractType.Company;
-        data.FinishMission(id, currentMissionIndex, type, true);
+        if (recordsProgress) data.FinishMission(id, currentMissionIndex, type, true);
         if (!IsLastMission)
         {
             MissionScreens.Show<ScreenVictory>();

@@ -6,6 +6,9 @@ namespace Construction;
 // Placing the world entry points of the offered contracts.
 public partial class ContractsController
 {
+    /// <summary>The entry-point picture of a contract whose vehicles are not all owned.</summary>
+    public Engine.Rendering.Texture? closedContractSprite;
+
     public void SpawnContracts()
     {
         var places = possibleContractsSpawnPoints.Where(p => p != null).ToList();
@@ -43,7 +46,11 @@ public partial class ContractsController
     {
         if (contractEnterTemplate == null) return;
         var go = Instantiate(contractEnterTemplate, place.Position, place.Rotation, contractsContainer.Alive());
-        go.GetComponentInChildren<ContractInWorld>(true)?.Init(data.type, data.inWorldMarkData.markSprite, id, OnEnterContractZone);
+        // Named after the contract, so the map's marker copies ("Contract-Small1") tell them apart.
+        go.Name = data.type.ToString() + (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A contract whose vehicles are not all owned stands with the closed picture.
+        var picture = data.IsAvailable(id) ? data.inWorldMarkData.markSprite : closedContractSprite ?? data.inWorldMarkData.markSprite;
+        go.GetComponentInChildren<ContractInWorld>(true)?.Init(data.type, picture, id, OnEnterContractZone);
     }
 
     void DestroyEntryPoints()

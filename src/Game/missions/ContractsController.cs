@@ -26,10 +26,27 @@ public partial class ContractsController : Component
 
     static ScreenContractInfo? InfoScreen => GUIController.Instance.FindScreenWithCast<ScreenContractInfo>();
 
+    /// <summary>True while a contract taken on the menu's board runs (it has no marker and no stored keys).</summary>
+    public bool IsBoardContractRunning => boardContract;
+    bool boardContract;
+
+    /// <summary>The contract and mission taken on the menu's board, for the next start of free
+    /// mode (the mission controller's choice also holds the running marker contract).</summary>
+    public static GameObject? boardContractTemplate;
+    public static int boardMissionIndex;
+
     public void Init()
     {
         SetInfoButton(false);
-        if (!Prefs.HasKey(currentContractTypeKey)) SpawnContracts();
+        if (boardContractTemplate is { } board)
+        {
+            // The board in the menu handed a contract over: it is played now, in place of a
+            // marker contract that was stored.
+            boardContractTemplate = null;
+            if (Prefs.HasKey(currentContractTypeKey)) DeleteKeys();
+            StartBoardContract(board, boardMissionIndex);
+        }
+        else if (!Prefs.HasKey(currentContractTypeKey)) SpawnContracts();
         else if (TryReadStoredContract(out var type, out var id, out var mission)) ContinueContract(type, id, mission);
         else
         {
@@ -85,6 +102,8 @@ public partial class ContractsController : Component
         var entry = contractConfigs?.GetDataByType(type)?.GetEntry(id);
         var info = InfoScreen;
         if (entry == null || info == null) return;
+        info.SetName(entry.contractName);
+        info.SetPicture(entry.sprite ?? contractConfigs?.GetDataByType(type)?.inWorldMarkData.markSprite);
         info.SetReward(entry.contractTemplate.Alive()?.GetComponent<Contract>()?.Reward ?? 0);
         info.SetEquipments(entry.needCars);
         info.SetMissions(type, entry, currentMission, kind);
@@ -109,10 +128,13 @@ public partial class ContractsController : Component
         Prefs.SetInt(currentContractIdKey, id);
         Prefs.SetInt(currentMissionIdKey, missionId);
         Prefs.Save();
+        boardContract = false;
         if (entry.contractTemplate != null && entry.contractTemplate.GetComponent<Contract>() is { } template)
         {
             if (template is OpenWorldContract world) world.type = data!.type;
             template.Id = id;
+            // Marker contracts leave the profile's contract records to the board's contract.
+            template.recordsProgress = false;
         }
         MissionController.Instance.StartContractWithDelay(entry.contractTemplate, missionId);
         FillInfo(type, id, missionId, ContractInfoType.InContract);
@@ -120,8 +142,28 @@ public partial class ContractsController : Component
         SetInfoButton(true);
     }
 
+    /// <summary>Starts a contract taken on the menu's board at the given mission. It is kept in
+    /// the profile's records (not in the marker keys); no markers stand while it runs.</summary>
+    public void StartBoardContract(GameObject template, int missionIndex)
+    {
+        var contract = template.GetComponent<Contract>();
+        if (contract == null)
+        {
+            Log.Error($"ContractsController: board contract {template.Name} has no Contract");
+            SpawnContracts();
+            return;
+        }
+        if (contract is OpenWorldContract world) world.type = WorldContractType.None;
+        contract.recordsProgress = true;
+        boardContract = true;
+        DestroyEntryPoints();
+        SetInfoButton(false);
+        MissionController.Instance.StartContractWithDelay(template, missionIndex);
+    }
+
     public void SaveMissionId(int value)
     {
+        if (boardContract) return;
         currentMissionId = value;
         Prefs.SetInt(currentMissionIdKey, value);
         Prefs.Save();
@@ -133,6 +175,7 @@ public partial class ContractsController : Component
     {
         MissionController.Instance.CancelDelayedStart();
         var contract = MissionController.Instance.CurrentContract;
+        (contract?.CurrentMission as OpenWorldMission)?.DeactivateWorkers();
         contract?.ForceInterruptContract();
         if (contract != null)
         {
@@ -146,6 +189,7 @@ public partial class ContractsController : Component
 
     public void ClearPrefKeys()
     {
+        boardContract = false;
         SetInfoButton(false);
         DeleteKeys();
         if (GameObject.ActiveInHierarchy) SpawnContracts();

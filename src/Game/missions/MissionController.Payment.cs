@@ -33,7 +33,7 @@ public partial class MissionController
         StatisticsController.aGotMoneyFromContract?.Invoke(contract.Reward, type);
         Log.Debug("ContractType: " + type);
         Log.Debug(finishedBefore ? "Contract finished one again!" : "Contract finished for the first time!");
-        data.FinishContract(contract.Id, true);
+        if (contract.recordsProgress) data.FinishContract(contract.Id, true);
         StatisticsController.aCompliteContract?.Invoke(type);
         RemoveContract(contract);
         currentContract = null;

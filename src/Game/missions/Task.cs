@@ -103,6 +103,28 @@ public class Task : Component
         }, pause);
     }
 
+    /// <summary>
+    /// One step after <paramref name="delay"/> seconds, of real time (runs while a pausing screen
+    /// has stopped the game clock) or of game time. Dropped when this run ends first, so a step
+    /// left over from an earlier run never counts for a later one.
+    /// </summary>
+    protected void StepAfter(float delay, bool realTime)
+    {
+        if (!running) return;
+        int thisRun = run;
+        Action step = () => { if (thisRun == run) NextStep(); };
+        if (realTime) Invoker.InvokeDelayed(step, delay, this);
+        else Invoke(step, delay);
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> real seconds, only while this run lasts.</summary>
+    protected void WhileRunningAfter(float delay, Action action)
+    {
+        if (!running) return;
+        int thisRun = run;
+        Invoker.InvokeDelayed(() => { if (thisRun == run) action(); }, delay, this);
+    }
+
     /// <summary>The kind's own pause, or <see cref="newDelay"/> when the task asks for its own.</summary>
     protected float PauseOr(float kindPause) => isNeedConcretDelay ? newDelay : kindPause;
 }

@@ -18,6 +18,14 @@ public class TaskMetaConfig : EngineObject
 
     /// <summary>The entry for that kind, else the first entry of kind None, else none.</summary>
     public TaskMetaData? GetDataByType(CarType type)
-        => data.FirstOrDefault(d => d != null && d.carForTaskType == type)
-           ?? data.FirstOrDefault(d => d != null && d.carForTaskType == CarType.None);
+    {
+        TaskMetaData? fallback = null;
+        foreach (var d in data)
+        {
+            if (d == null) continue;
+            if (d.carForTaskType == type) return d;
+            if (fallback == null && d.carForTaskType == CarType.None) fallback = d;
+        }
+        return fallback;
+    }
 }

@@ -16,6 +16,15 @@ public sealed class StartMenuActions : Component
     public void CheckDLC() => ScreenDLCLoadingPopup.ShowIfNeeded();
     public void ChooseStory() => Log.Debug("Menu: story mode chosen");
     public void ChooseFree() => Log.Debug("Menu: free mode chosen");
+
+    /// <summary>The contract board belongs to free mode: its offer is in the free-mode profile.</summary>
+    public void ChooseBoard()
+    {
+        var profile = Singleton<PlayerProfile>.Instance;
+        profile.currentGameState = ModeTypes.Free;
+        profile.InitFreeMode();
+        Log.Debug("Menu: contract board opened");
+    }
     public void ShowControls() => Engine.Input.ControlsScreen.Open();
     public void Quit() => AppInfo.Quit();
 }

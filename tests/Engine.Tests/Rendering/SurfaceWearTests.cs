@@ -67,3 +67,28 @@ public class ContactShadowTests
         Assert.Null(ContactShadow.Footprint(new GameObject("empty")));
     }
 }
+
+public class GroundPatternsTests
+{
+    // The picture tiles over the whole ground and is laid over the painted colour: each structure
+    // must wrap without a seam and average one half, or far ground changes colour.
+    [Fact]
+    public void Ground_patterns_wrap_without_a_seam_and_average_one_half()
+    {
+        const int n = 128;
+        var t = GroundPatterns.Make(n);
+        for (int ch = 0; ch < 4; ch++)
+        {
+            float C(int x, int y) { var c = t.GetPixel(x, y); return ch switch { 0 => c.r, 1 => c.g, 2 => c.b, _ => c.a }; }
+            float inner = 0, wrap = 0, sum = 0;
+            for (int i = 0; i < n; i++)
+            {
+                inner = MathF.Max(inner, MathF.Max(MathF.Abs(C(n / 2, i) - C(n / 2 - 1, i)), MathF.Abs(C(i, n / 2) - C(i, n / 2 - 1))));
+                wrap = MathF.Max(wrap, MathF.Max(MathF.Abs(C(0, i) - C(n - 1, i)), MathF.Abs(C(i, 0) - C(i, n - 1))));
+                for (int j = 0; j < n; j++) sum += C(i, j);
+            }
+            Assert.InRange(wrap, 0f, inner * 1.5f + 0.02f);
+            Assert.InRange(sum / (n * n), 0.47f, 0.53f);
+        }
+    }
+}

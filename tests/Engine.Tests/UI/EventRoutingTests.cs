@@ -124,5 +124,15 @@ public class EventRoutingTests
         Assert.False(EventSystem.Current.ClickObject("Canvas0/Under"));
         Assert.Empty(clicks);
         Assert.True(log.Contains("'Cover' lies on top"));
+
+        // A text field has no click action; taking the focus is its click, unless it is covered.
+        var field = Box(canvas, "Field", 200, 0, 100, 40).GameObject;
+        field.AddComponent<Image>();
+        field.AddComponent<InputField>();
+        Assert.True(EventSystem.Current.ClickObject("Canvas0/Field"));
+        Assert.Same(field, EventSystem.Current.SelectedGameObject);
+        Box(canvas, "FieldCover", 200, 0, 100, 40).GameObject.AddComponent<Image>();
+        EventSystem.Current.SetSelectedGameObject(null);
+        Assert.False(EventSystem.Current.ClickObject("Canvas0/Field"));
     }
 }

@@ -36,6 +36,7 @@ public sealed class MissionSite : IDisposable
         MissionController.selectContractTemplate = null;
         MissionController.selectMissionIndex = 0;
         MissionController.isFreeMode = false;
+        ContractsController.boardContractTemplate = null;
     }
 
     public World World => Fx.World;

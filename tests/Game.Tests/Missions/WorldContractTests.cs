@@ -161,3 +161,54 @@ public class WorldContractTests
         Assert.Equal(0, site.Data.freeModeData.failedMissionCount);
     }
 }
+
+public class BoardAndMarkerRecordTests
+{
+    static GameObject Walker => GameObject.Find("Walker")!;
+    static Transform Markers => GameObject.Find("Markers")!.Transform;
+
+    [Fact]
+    public void A_board_contract_starts_in_free_mode_and_marker_contracts_leave_its_record_alone()
+    {
+        using var site = new MissionSite(ModeTypes.Free);
+        site.Fx.Profile.InitFreeMode();
+        // The board's one contract, taken and not finished.
+        site.Data.freeModeData.contracts.Add(new ContractData { id = 1, locked = false, contractType = ContractType.Small });
+        ContractsController.boardContractTemplate = site.Library.LoadTemplate("Templates/Contracts/Errand");
+        ContractsController.boardMissionIndex = 0;
+        SceneManager.LoadScene("free_site");
+        site.World.StepSeconds(1f);
+
+        var contracts = FreeModeLinks.GetContractsController()!;
+        Assert.True(contracts.IsBoardContractRunning);
+        Assert.Equal(0, Markers.ChildCount);
+        Assert.Equal(0, site.Contract!.CurrentMission!.currentTaskIndex);
+        Assert.False(Prefs.HasKey("currentContractType") || Prefs.HasKey("currentMissionId"));
+        Assert.Null(ContractsController.boardContractTemplate);
+
+        site.Move(Walker, site.Contract.Transform.Find("Goal")!.Position);
+        site.World.StepSeconds(1.1f);
+        site.Gui.FindScreenWithCast<ScreenContractCompleted>()!.OnClick();
+        site.World.StepFrames(2);
+        var record = site.Data.freeModeData.contracts[0];
+        Assert.True(record.finished);
+        Assert.Equal(1, record.maxUnlockedMission);
+        Assert.False(contracts.IsBoardContractRunning);
+        Assert.Equal(2, Markers.ChildCount); // the markers are back
+
+        // A marker contract won and paid: the board's record is not touched.
+        record.finished = false;
+        record.maxUnlockedMission = 0;
+        site.Move(Walker, new Vector3(0, 0, 60));
+        contracts.TryStartContract(global::ContractType.Small, 0);
+        site.World.StepSeconds(1f);
+        int money = site.Data.Current.Money;
+        site.Move(Walker, site.Contract!.Transform.Find("Goal")!.Position);
+        site.World.StepSeconds(1.1f);
+        site.Gui.FindScreenWithCast<ScreenContractCompleted>()!.OnClick();
+        site.World.StepFrames(2);
+        Assert.Equal(money + 800, site.Data.Current.Money);
+        Assert.Equal((false, 0), (record.finished, record.maxUnlockedMission));
+        Assert.Single(site.Data.freeModeData.contracts);
+    }
+}

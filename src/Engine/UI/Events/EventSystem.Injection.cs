@@ -60,6 +60,8 @@ public sealed partial class EventSystem
         var hits = UIRaycaster.RaycastAll(centre);
         var clicked = Click(centre);
         if (clicked != null && (clicked == go || clicked.Transform.IsChildOf(go.Transform) || go.Transform.IsChildOf(clicked.Transform))) return true;
+        // A text field has no click action: pressing it takes the focus, and that is its click.
+        if (clicked == null && SelectedGameObject == go && go.GetComponent<InputField>() != null) return true;
         var top = hits.Count > 0 ? $"; '{hits[0].GameObject.Name}' lies on top" : "";
         Log.Warning($"EventSystem: click on '{path}' reached {(clicked == null ? "nothing" : "'" + clicked.Name + "'")}{top}");
         return false;

@@ -91,7 +91,7 @@ public class ContractButton : Component
     public int reward;
     public Action<ContractConfig>? onClick;
 
-    public void Init(ContractConfig config, EngineObject? icon, int reward, Action<ContractConfig> onClick)
+    public virtual void Init(ContractConfig config, EngineObject? icon, int reward, Action<ContractConfig> onClick)
     {
         this.config = config;
         contractIcon = icon;

@@ -22,10 +22,12 @@ public class MissionsGUI : Component
             if (b != null) DestroyImmediate(b.GameObject);
         missionButtons.Clear();
         if (missionButtonTemplate == null) return;
-        var missions = contract.missionsConfig?.missions ?? new List<MissionConfig>();
-        for (int i = 0; i < missions.Count; i++)
+        var missions = contract.missionsConfig?.missions;
+        // A contract without a mission list (a world contract on the board) shows its template's missions.
+        int count = missions?.Count ?? contract.contractTemplate.Alive()?.GetComponentsInChildren<Mission>(true).Length ?? 0;
+        for (int i = 0; i < count; i++)
         {
-            var picture = PictureFor(missions[i].carType) as Engine.Rendering.Texture ?? sitePicture;
+            var picture = (missions != null ? PictureFor(missions[i].carType) as Engine.Rendering.Texture : null) ?? sitePicture;
             var go = Instantiate(missionButtonTemplate, Transform);
             go.Name = "Mission" + (i + 1);
             go.SetActive(true);
@@ -46,6 +48,18 @@ public class MissionsGUI : Component
     public void LoadMission(int index)
     {
         Log.Debug("Load mission by index =" + index);
+        if (Singleton<PlayerProfile>.Instance.currentGameState == ModeTypes.Free)
+        {
+            var board = FindObjectOfType<ContractsGUIRandomized>();
+            if (board != null && board.getRandomizedConfig() != null)
+            {
+                board.ResetListToOneObject();
+                Log.Debug("Reset list to one object");
+            }
+            // Free mode starts the contract through its contracts controller.
+            ContractsController.boardContractTemplate = contractInfo?.contractTemplate;
+            ContractsController.boardMissionIndex = index;
+        }
         MissionController.selectContractTemplate = contractInfo?.contractTemplate;
         MissionController.selectMissionIndex = index;
         MenuFlow.LoadWorld();

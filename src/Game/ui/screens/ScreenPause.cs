@@ -61,6 +61,18 @@ public class ScreenPause : Screen
 
     public void DebugNext() => Missions.ForceCompleteMission();
     public void DebugLast() => Missions.StartLastMission();
+    /// <summary>Debug: the running world mission moves to another place of its kinds (it may draw
+    /// the same one) and starts again there.</summary>
+    public void DebugNextPlace()
+    {
+        Resume();
+        if (Missions.CurrentMission is not OpenWorldMission mission || mission.GetActionPlace() is not { } old) return;
+        var next = FreeModeLinks.Controller?.worldPlaceController.Alive()?.GetNextRandomActionPlace(old);
+        if (next == null) return;
+        mission.SetActionPlace(next);
+        mission.MoveAndRestart();
+    }
+
     public void ShowChooseContract() => chooseContractPanelGO?.SetActive(true);
     public void HideChooseContract() => chooseContractPanelGO?.SetActive(false);
 

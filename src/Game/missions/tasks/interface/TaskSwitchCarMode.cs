@@ -1,26 +1,20 @@
-using Engine;
-
 namespace Construction;
 
 /// <summary>Waits for the player to switch the current vehicle into <see cref="targetDrivingMode"/>;
 /// takes its one step per start <see cref="Task.delayBeforStep"/> real seconds later.</summary>
-public class TaskSwitchCarMode : Task
+public class TaskSwitchCarMode : InterfaceTask
 {
     public DrivingMode targetDrivingMode = DrivingMode.WorkMode;
 
     CarController? subscribed;
-    int starts;
 
-    protected override void OnStart()
+    protected override void Listen()
     {
-        starts++;
         subscribed = CarController.Current;
         if (subscribed != null) subscribed.OnDriveModeChange += OnModeChange;
     }
 
-    protected override void OnFinish() => Unsubscribe();
-
-    void Unsubscribe()
+    protected override void StopListening()
     {
         if (subscribed is { } c) c.OnDriveModeChange -= OnModeChange;
         subscribed = null;
@@ -28,10 +22,6 @@ public class TaskSwitchCarMode : Task
 
     void OnModeChange(DrivingMode mode)
     {
-        if (mode != targetDrivingMode) return;
-        Unsubscribe();
-        int start = starts;
-        // A step left over from an earlier start of this task must not count for this one.
-        Invoker.InvokeDelayed(() => { if (this && IsRunning && start == starts) NextStep(); }, delayBeforStep, this);
+        if (mode == targetDrivingMode) Matched(delayBeforStep);
     }
 }
