@@ -78,4 +78,16 @@ public class PartLookTests
         Assert.Equal(4f, maxTop, 3);   // 2 m across the top at 0.5 m a repeat
         Assert.Equal(1f, maxFront, 3); // 0.5 m up the front
     }
+
+    // Low quality builds machines with sharp edges; the other presets bevel them.
+    [Theory]
+    [InlineData(QualityPreset.Low, 12)]
+    [InlineData(QualityPreset.Medium, 44)]
+    public void The_quality_preset_decides_the_bevels(QualityPreset preset, int triangles)
+    {
+        using var world = new World();
+        world.Service<GraphicsSettings>().ApplyPreset(preset);
+        var r = Part(PartShapeKind.Box, new Vector3(1, 1, 1), new Material("paint", Color.White), bevel: 0.05f);
+        Assert.Equal(triangles, r.mesh!.TriangleCount);
+    }
 }

@@ -62,7 +62,9 @@ public class PartShape : Component
     protected override void Awake()
     {
         var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
-        if (renderer.mesh == null) renderer.mesh = MeshFor(shape, size, segments, bevel, textureMetres, texture == PartTexture.Tyre);
+        // Low quality leaves the edges sharp (fewer triangles).
+        float cut = World.Current.GetService<GraphicsSettings>() is { bevelledEdges: false } ? 0 : bevel;
+        if (renderer.mesh == null) renderer.mesh = MeshFor(shape, size, segments, cut, textureMetres, texture == PartTexture.Tyre);
         if (renderer.material == null && material != null) renderer.material = material;
         if (texture is PartTexture.Warning or PartTexture.Number && renderer.material is { } shared && shared.texture == null)
             renderer.material = DecalMaterial(shared, TextureFor(texture, number));
