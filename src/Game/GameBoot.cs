@@ -16,5 +16,9 @@ public static class GameBoot
         GameLayers.Register();
         SceneLoadFailureScreen.Install(world);
         GameSettings.Load(world);
+        // A fresh world starts at the menu, whatever scene an earlier world in this process left for
+        // the loading scene to open.
+        LoadingSceneManager.sceneName = MenuScene;
+        LoadingSceneManager.dlcName = "";
     }
 }

@@ -158,6 +158,9 @@ public class ScreenContractInfo : Screen
             return;
         }
         dialog.settings.Init(Texts.Get("msg.20.free.ask.cancelContract"), Texts.Get("buttonYes"), Texts.Get("buttonNo"), AbortNow, ResumeToGameButton.Resume, true);
+        // The question is a pop-up of the driving interface, whose canvas lies under this sheet's:
+        // the sheet goes first, or it would cover the Yes and No buttons.
+        Hide();
         gui.showScreen(dialog);
     }
 

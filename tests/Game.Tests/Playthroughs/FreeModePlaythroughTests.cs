@@ -52,5 +52,6 @@ public class FreeModePlaythroughTests
     [InlineData("world-contract-small.play")]
     [InlineData("world-contract-medium.play")]
     [InlineData("world-contract-hard.play")]
+    [InlineData("world-contract-abort.play")]
     public void A_world_contract_of_each_kind_plays_to_its_payment(string script) => Play(script);
 }

@@ -21,6 +21,7 @@ public class StoryPlaythroughTests
     [InlineData("contract-piling.play")]
     [InlineData("contract-tunnel.play")]
     [InlineData("contract-bridge.play")]
+    [InlineData("contract-rail.play")]
     [InlineData("keyboard.play")]
     [InlineData("gamepad.play")]
     public void The_contract_script_plays_from_the_menu_to_the_payment(string script)
