@@ -27,6 +27,9 @@ public sealed class GraphicsSettings
     /// <summary>Plain paint shows dirt, scratches and chipped edges: a texture read and some sums
     /// per pixel of it, which a software renderer feels (high only).</summary>
     public bool surfaceWear;
+    /// <summary>Machine parts get their bevelled edges and rounded rims (about a thousand more triangles
+    /// a machine); read as a machine is built, so a change shows on the machines built after it.</summary>
+    public bool bevelledEdges = true;
     public bool vsync;
     /// <summary>Frames a second; 0 means unlimited.</summary>
     public int frameCap = 60;
@@ -45,13 +48,13 @@ public sealed class GraphicsSettings
         switch (p)
         {
             case QualityPreset.Low:
-                shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
+                shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false; bevelledEdges = false;
                 break;
             case QualityPreset.Medium:
-                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 56f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false;
+                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 56f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false; bevelledEdges = true;
                 break;
             case QualityPreset.High:
-                shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; softShadows = true; antiAliasing = true; groundDetail = true; groundTexture = true; surfaceWear = true;
+                shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; softShadows = true; antiAliasing = true; groundDetail = true; groundTexture = true; surfaceWear = true; bevelledEdges = true;
                 break;
         }
         Changed();

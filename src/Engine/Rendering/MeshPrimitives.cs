@@ -33,6 +33,109 @@ public static class MeshPrimitives
 
     public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
 
+    /// <summary>
+    /// A box whose twelve edges are cut at 45 degrees <paramref name="bevel"/> metres deep, so they
+    /// catch the light. The cut strips and corner triangles blend the normals of the faces they join,
+    /// which reads as a rounded edge. Each face keeps texture coordinates 0..1; the strips sit at the
+    /// faces' 0 and 1 (where worn paint goes). A bevel of 0 is the plain box.
+    /// </summary>
+    public static Mesh BevelledBox(Vector3 size, float bevel)
+    {
+        var h = size * 0.5f;
+        float b = MathF.Min(bevel, 0.45f * MathF.Min(h.X, MathF.Min(h.Y, h.Z)));
+        if (b <= 1e-4f) return Box(size);
+        var verts = new List<Vector3>(96); var norms = new List<Vector3>(96); var uvs = new List<Vector2>(96); var tris = new List<int>(132);
+
+        // The point of face axis a near corner s: on the face plane, inset by the bevel in the other axes.
+        Vector3 Inset(int a, Vector3 s)
+        {
+            var p = s * (h - new Vector3(b));
+            p = With(p, a, Get(s, a) * Get(h, a));
+            return p;
+        }
+        Vector3 Normal(int a, Vector3 s) => With(Vector3.Zero, a, Get(s, a));
+        // Face coordinates as the plain box lays them out, for a point moved out to the face's rim
+        // along the axes in `rim`.
+        Vector2 FaceUv(int a, Vector3 s, Vector3 p)
+        {
+            var (u, v) = FaceAxes(a, Get(s, a) > 0);
+            return new Vector2(0.5f + Vector3.Dot(p, u) / (2 * Vector3.Dot(h, Vector3.Abs(u))), 0.5f - Vector3.Dot(p, v) / (2 * Vector3.Dot(h, Vector3.Abs(v))));
+        }
+        int Add(Vector3 p, Vector3 n, Vector2 uv) { verts.Add(p); norms.Add(n); uvs.Add(uv); return verts.Count - 1; }
+        void Quad(int i0, int i1, int i2, int i3, Vector3 outward)
+        {
+            var c = Vector3.Cross(verts[i1] - verts[i0], verts[i2] - verts[i0]);
+            if (Vector3.Dot(c, outward) >= 0) tris.AddRange(new[] { i0, i1, i2, i0, i2, i3 });
+            else tris.AddRange(new[] { i0, i2, i1, i0, i3, i2 });
+        }
+
+        // Faces: the inner rectangle of each.
+        for (int a = 0; a < 3; a++)
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                int o1 = (a + 1) % 3, o2 = (a + 2) % 3;
+                Span<int> q = stackalloc int[4];
+                int k = 0;
+                foreach (var (x, y) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+                {
+                    var s = With(With(With(Vector3.Zero, a, sign), o1, x), o2, y);
+                    var p = Inset(a, s);
+                    q[k++] = Add(p, Normal(a, s), FaceUv(a, s, p));
+                }
+                Quad(q[0], q[1], q[2], q[3], Normal(a, With(Vector3.Zero, a, sign)));
+            }
+        // Edge strips: along axis c, joining the faces of the other two axes.
+        for (int c = 0; c < 3; c++)
+        {
+            int a = (c + 1) % 3, d = (c + 2) % 3;
+            for (int sa = -1; sa <= 1; sa += 2)
+                for (int sd = -1; sd <= 1; sd += 2)
+                {
+                    var s0 = With(With(With(Vector3.Zero, a, sa), d, sd), c, -1);
+                    var s1 = With(s0, c, 1);
+                    int StripPoint(int face, int other, Vector3 s)
+                    {
+                        var p = Inset(face, s);
+                        return Add(p, Normal(face, s), FaceUv(face, s, With(p, other, Get(s, other) * Get(h, other))));
+                    }
+                    int i0 = StripPoint(a, d, s0), i1 = StripPoint(a, d, s1), i2 = StripPoint(d, a, s1), i3 = StripPoint(d, a, s0);
+                    Quad(i0, i1, i2, i3, Normal(a, s0) + Normal(d, s0));
+                }
+        }
+        // Corners: one triangle each, its points on the three faces that meet there.
+        for (int x = -1; x <= 1; x += 2)
+            for (int y = -1; y <= 1; y += 2)
+                for (int z = -1; z <= 1; z += 2)
+                {
+                    var s = new Vector3(x, y, z);
+                    int i0 = Add(Inset(0, s), Normal(0, s), FaceUv(0, s, s * h));
+                    int i1 = Add(Inset(1, s), Normal(1, s), FaceUv(1, s, s * h));
+                    int i2 = Add(Inset(2, s), Normal(2, s), FaceUv(2, s, s * h));
+                    var cr = Vector3.Cross(verts[i1] - verts[i0], verts[i2] - verts[i0]);
+                    if (Vector3.Dot(cr, s) >= 0) tris.AddRange(new[] { i0, i1, i2 }); else tris.AddRange(new[] { i0, i2, i1 });
+                }
+        var m = Make("Bevelled box", verts.ToArray(), tris.ToArray(), norms.ToArray(), uvs.ToArray());
+        return m;
+    }
+
+    /// <summary>The in-face axes u, v of a box face (the same layout as <see cref="Box(Vector3)"/>).</summary>
+    static (Vector3 u, Vector3 v) FaceAxes(int axis, bool positive) => (axis, positive) switch
+    {
+        (0, true) => (-Vector3.UnitZ, Vector3.UnitY),
+        (0, false) => (Vector3.UnitZ, Vector3.UnitY),
+        (1, true) => (Vector3.UnitX, -Vector3.UnitZ),
+        (1, false) => (Vector3.UnitX, Vector3.UnitZ),
+        (2, true) => (Vector3.UnitX, Vector3.UnitY),
+        _ => (-Vector3.UnitX, Vector3.UnitY),
+    };
+
+    static float Get(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+    static Vector3 With(Vector3 v, int i, float value)
+    {
+        if (i == 0) v.X = value; else if (i == 1) v.Y = value; else v.Z = value;
+        return v;
+    }
+
     /// <summary>An upright cylinder (axis +Y) with smooth sides and flat caps.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 24, bool caps = true)
     {
@@ -59,6 +162,60 @@ public static class MeshPrimitives
         }
         return Make("Cylinder", verts.ToArray(), tris.ToArray(), norms.ToArray(), uvs.ToArray());
     }
+
+    /// <summary>
+    /// An upright cylinder (axis +Y) whose rims are cut <paramref name="rim"/> metres deep, rounded by
+    /// blended normals: wheels, drums and rollers get a light catching shoulder instead of a razor
+    /// edge. Around the side u runs 0..1; v runs 0..1 down the whole profile, cap rim to cap rim.
+    /// The caps map radially like <see cref="Cylinder"/>, or all to <paramref name="capUv"/> when given
+    /// (a tyre's tread picture keeps a plain strip there for the side walls).
+    /// </summary>
+    public static Mesh RimmedCylinder(float radius, float height, int segments, float rim, Vector2? capUv = null)
+    {
+        segments = Math.Max(3, segments);
+        float r = Math.Max(radius, 1e-4f);
+        rim = Math.Min(rim, Math.Min(r * 0.45f, height * 0.45f));
+        if (rim <= 1e-4f) return Cylinder(radius, height, segments);
+        float y0 = -height * 0.5f, y1 = height * 0.5f;
+        // The profile from the bottom cap's rim round to the top cap's rim: (radius, y, normal kind).
+        // Normal kinds: 0 down, 1 out, 2 up.
+        (float rad, float y, int kind)[] profile =
+        {
+            (r - rim, y0, 0), (r, y0 + rim, 1), (r, y1 - rim, 1), (r - rim, y1, 2),
+        };
+        float[] along = new float[profile.Length];
+        for (int k = 1; k < profile.Length; k++)
+            along[k] = along[k - 1] + MathF.Sqrt(Sq(profile[k].rad - profile[k - 1].rad) + Sq(profile[k].y - profile[k - 1].y));
+        var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>(); var tris = new List<int>();
+        int rows = profile.Length;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            for (int k = 0; k < rows; k++)
+            {
+                var (rad, y, kind) = profile[k];
+                verts.Add(dir * rad + new Vector3(0, y, 0));
+                norms.Add(kind == 0 ? -Vector3.UnitY : kind == 2 ? Vector3.UnitY : dir);
+                uvs.Add(new Vector2((float)i / segments, 1f - along[k] / along[^1]));
+            }
+        }
+        for (int i = 0; i < segments; i++)
+            for (int k = 0; k < rows - 1; k++)
+            {
+                int p0 = i * rows + k, p1 = p0 + 1, q0 = p0 + rows, q1 = q0 + 1;
+                tris.AddRange(new[] { p0, p1, q0, q0, p1, q1 });
+            }
+        float capR = r - rim;
+        int start = verts.Count;
+        AddCap(verts, norms, uvs, tris, capR, y1, segments, up: true);
+        AddCap(verts, norms, uvs, tris, capR, y0, segments, up: false);
+        for (int i = start; i < uvs.Count; i++)
+            uvs[i] = capUv ?? new Vector2(0.5f + (uvs[i].X - 0.5f) * capR / r, 0.5f + (uvs[i].Y - 0.5f) * capR / r);
+        return Make("Rimmed cylinder", verts.ToArray(), tris.ToArray(), norms.ToArray(), uvs.ToArray());
+    }
+
+    static float Sq(float x) => x * x;
 
     static void AddCap(List<Vector3> verts, List<Vector3> norms, List<Vector2> uvs, List<int> tris, float radius, float y, int segments, bool up)
     {

@@ -74,6 +74,7 @@ public static class TerrainChunkMesher
                 n[k] = Vector3.Normalize(new Vector3(-dx, 1, -dz));
                 uv[k] = new Vector2(x * sp.X / DetailTile, z * sp.Y / DetailTile);
                 col[k] = weights ? Weights(data, x, z) : PaintAt(data, x, z, n[k].Y);
+                col[k] = TerrainOcclusion.Apply(col[k], data, x, z, weights);
             }
         }
         int t = 0;

@@ -87,6 +87,7 @@ public sealed partial class VehicleController : Component
         foreach (var w in wheels) if (w != null) w.isLeft = local.InverseTransformPoint(w.Transform.Position).X < 0;
         if (runEngineAtAwake) StartEngine();
         if (GetComponent<Engine.Rendering.ContactShadow>() == null) GameObject.AddComponent<Engine.Rendering.ContactShadow>();
+        if (GetComponent<Engine.Rendering.BakedOcclusion>() == null) GameObject.AddComponent<Engine.Rendering.BakedOcclusion>();
         // Every machine prints its tyres or tracks on soft ground and raises dust from dusty ground.
         if (GetComponent<SkidMarks>() == null) GameObject.AddComponent<SkidMarks>();
         if (GetComponent<WheelDust>() == null) GameObject.AddComponent<WheelDust>();

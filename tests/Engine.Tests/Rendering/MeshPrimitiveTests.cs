@@ -5,13 +5,15 @@ namespace Engine.Tests.Rendering;
 
 public class MeshPrimitiveTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "cylinder", "sphere", "plane" };
+    public static TheoryData<string> Shapes => new() { "box", "cylinder", "sphere", "plane", "bevelled box", "rimmed cylinder" };
 
     static Mesh Make(string shape) => shape switch
     {
         "box" => MeshPrimitives.Box(2, 1, 3),
         "cylinder" => MeshPrimitives.Cylinder(0.5f, 2f, 12),
         "sphere" => MeshPrimitives.Sphere(1.5f, 8, 12),
+        "bevelled box" => MeshPrimitives.BevelledBox(new Vector3(2, 1, 3), 0.1f),
+        "rimmed cylinder" => MeshPrimitives.RimmedCylinder(0.5f, 2f, 12, 0.08f),
         _ => MeshPrimitives.Plane(4, 2, 3, 2),
     };
 
@@ -45,6 +47,28 @@ public class MeshPrimitiveTests
         Assert.Equal(2f, c.Y, 4);
         Assert.Equal(1f, c.X, 4);
         Assert.Equal(3f, MeshPrimitives.Sphere(1.5f).Bounds.size.Y, 4);
+        var bevelled = MeshPrimitives.BevelledBox(new Vector3(2, 1, 3), 0.1f).Bounds.size;
+        Assert.Equal(2f, bevelled.X, 4); Assert.Equal(1f, bevelled.Y, 4); Assert.Equal(3f, bevelled.Z, 4);
+        var rimmed = MeshPrimitives.RimmedCylinder(0.5f, 2f, 12, 0.08f).Bounds.size;
+        Assert.Equal(2f, rimmed.Y, 4); Assert.Equal(1f, rimmed.X, 4);
+    }
+
+    // The cut must take the corners off (no vertex where the plain box's corner was), keep each face's
+    // coordinates inside 0..1, and give way on a part thinner than the asked cut instead of turning it
+    // inside out.
+    [Theory]
+    [InlineData(2f, 1f, 3f, 0.1f)]
+    [InlineData(2f, 0.05f, 3f, 0.1f)]
+    public void A_bevelled_box_cuts_its_corners_and_keeps_face_coordinates(float x, float y, float z, float bevel)
+    {
+        using var world = new World();
+        var size = new Vector3(x, y, z);
+        var m = MeshPrimitives.BevelledBox(size, bevel);
+        Assert.Equal(size.Y, m.Bounds.size.Y, 4);
+        foreach (var p in m.Vertices)
+            Assert.False(MathF.Abs(MathF.Abs(p.X) - x / 2) < 1e-4f && MathF.Abs(MathF.Abs(p.Y) - y / 2) < 1e-4f && MathF.Abs(MathF.Abs(p.Z) - z / 2) < 1e-4f, $"corner {p} left sharp");
+        foreach (var uv in m.UV) { Assert.InRange(uv.X, -1e-4f, 1.0001f); Assert.InRange(uv.Y, -1e-4f, 1.0001f); }
+        Assert.Equal(12, MeshPrimitives.BevelledBox(size, 0).TriangleCount);
     }
 
     [Fact]

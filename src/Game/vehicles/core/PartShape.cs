@@ -18,7 +18,16 @@ public enum PartShapeKind
     TrackBelt = 4,
 }
 
-public enum PartTexture { None = 0, Tread = 1, Stripes = 2, Soil = 3 }
+public enum PartTexture
+{
+    None = 0, Tread = 1, Stripes = 2, Soil = 3,
+    /// <summary>A tyre's tread blocks round a cylinder, plain side walls on its caps.</summary>
+    Tyre = 4,
+    /// <summary>A warning triangle painted on (a decal: put it on a thin box).</summary>
+    Warning = 5,
+    /// <summary>The part's <see cref="PartShape.number"/> painted on (a decal).</summary>
+    Number = 6,
+}
 
 /// <summary>
 /// Gives a machine or site part its mesh when the part is created, with the machine-part sizes
@@ -37,23 +46,47 @@ public class PartShape : Component
     public PartTexture texture;
     /// <summary>Also give the mesh to the mesh colliders on this object.</summary>
     public bool meshColliders;
+    /// <summary>Metres cut off a box's edges or a cylinder's rims, so they catch the light (0 sharp).</summary>
+    public float bevel;
+    /// <summary>Metres one repeat of the texture covers on a box's faces, so a texture keeps its size
+    /// on long and short faces alike; 0 stretches it once over each face (decals).</summary>
+    public float textureMetres;
+    /// <summary>The figure a <see cref="PartTexture.Number"/> decal shows.</summary>
+    public int number;
 
     static readonly Dictionary<(PartShapeKind, Vector3, int), Mesh> belts = new();
-    static readonly Dictionary<PartTexture, Texture2D> textures = new();
+    static readonly Dictionary<(PartShapeKind, Vector3, int, float, float, bool), Mesh> shaped = new();
+    static readonly Dictionary<(PartTexture, int), Texture2D> textures = new();
+    static readonly Dictionary<(Material, Texture2D), Material> decalMaterials = new();
 
     protected override void Awake()
     {
         var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
-        if (renderer.mesh == null) renderer.mesh = MeshFor(shape, size, segments);
+        // Low quality leaves the edges sharp (fewer triangles).
+        float cut = World.Current.GetService<GraphicsSettings>() is { bevelledEdges: false } ? 0 : bevel;
+        if (renderer.mesh == null) renderer.mesh = MeshFor(shape, size, segments, cut, textureMetres, texture == PartTexture.Tyre);
         if (renderer.material == null && material != null) renderer.material = material;
-        if (texture != PartTexture.None && renderer.material is { } m && m.texture == null) m.texture = TextureFor(texture);
+        if (texture is PartTexture.Warning or PartTexture.Number && renderer.material is { } shared && shared.texture == null)
+            renderer.material = DecalMaterial(shared, TextureFor(texture, number));
+        else if (texture != PartTexture.None && renderer.material is { } m && m.texture == null) m.texture = TextureFor(texture, 0);
         if (meshColliders)
             foreach (var c in GetComponents<MeshCollider>())
                 if (c.SharedMesh == null) c.SharedMesh = renderer.mesh;
     }
 
-    public static Mesh MeshFor(PartShapeKind shape, Vector3 size, int segments)
+    public static Mesh MeshFor(PartShapeKind shape, Vector3 size, int segments, float bevel = 0, float textureMetres = 0, bool tyreCaps = false)
     {
+        bool shapedBox = shape == PartShapeKind.Box && (bevel > 0 || textureMetres > 0);
+        bool shapedCylinder = shape == PartShapeKind.Cylinder && (bevel > 0 || tyreCaps);
+        if (shapedBox || shapedCylinder)
+        {
+            var key = (shape, size, segments, bevel, textureMetres, tyreCaps);
+            if (shaped.TryGetValue(key, out var made) && made) return made;
+            made = shapedBox
+                ? PartMeshes.UvInMetres(MeshPrimitives.BevelledBox(size, bevel), size, textureMetres)
+                : MeshPrimitives.RimmedCylinder(size.X, size.Y, Math.Max(3, segments), bevel, tyreCaps ? PartMeshes.TyreSideWallUv : null);
+            return shaped[key] = made;
+        }
         switch (shape)
         {
             case PartShapeKind.Plane:
@@ -71,15 +104,31 @@ public class PartShape : Component
         }
     }
 
-    static Texture2D TextureFor(PartTexture kind)
+    /// <summary>One copy of the paint per decal picture: each decal shows its own, and equal decals share a draw.</summary>
+    static Material DecalMaterial(Material paint, Texture2D picture)
     {
-        if (textures.TryGetValue(kind, out var t) && t) return t;
+        if (decalMaterials.TryGetValue((paint, picture), out var m) && m) return m;
+        m = paint.Clone();
+        m.Name = $"{paint.Name} {picture.Name}";
+        m.texture = picture;
+        m.alphaCutout = true;
+        m.weathering = 0;
+        return decalMaterials[(paint, picture)] = m;
+    }
+
+    static Texture2D TextureFor(PartTexture kind, int number)
+    {
+        var key = (kind, kind == PartTexture.Number ? number : 0);
+        if (textures.TryGetValue(key, out var t) && t) return t;
         t = kind switch
         {
             PartTexture.Tread => PartMeshes.TreadTexture(),
+            PartTexture.Tyre => PartMeshes.TyreTexture(),
+            PartTexture.Warning => PartMeshes.WarningTexture(),
+            PartTexture.Number => PartMeshes.NumberTexture(number),
             PartTexture.Stripes => TextureGen.Checker(32, 4, new Color(0.95f, 0.75f, 0.1f), new Color(0.1f, 0.1f, 0.1f)),
             _ => TextureGen.Noise(64, new Color(0.33f, 0.24f, 0.16f), new Color(0.52f, 0.4f, 0.27f), 7),
         };
-        return textures[kind] = t;
+        return textures[key] = t;
     }
 }
