@@ -45,6 +45,19 @@ public class UILocalization : Component
         Localize();
     }
 
+    // Start comes only before the object's first update; an object switched on late in a frame
+    // would be drawn once with its template text. Filling on enable closes that frame.
+    protected override void OnEnable()
+    {
+        if (!MonoSingleton<LocalizationService>.Exists) return;
+        if (wayToLicalize == WayToLicalize.Standard)
+        {
+            UiText ??= GetComponent<Text>();
+            MeshText ??= GetComponent<Engine.Rendering.WorldText>();
+        }
+        Localize();
+    }
+
     protected override void OnDestroy()
     {
         if (service.Alive() is { } s) s.OnChangeLocalization -= Localize;

@@ -37,6 +37,21 @@ public class UILocalizationTests
         Assert.Equal("РАЗ\nДВА", lines.text);
     }
 
+    [Fact]
+    public void A_label_switched_on_between_frames_is_filled_before_it_is_drawn()
+    {
+        using var f = new LocalizationFixture("English", ("English", English));
+        _ = MonoSingleton<LocalizationService>.Instance; // the game makes it at start
+        var parent = new GameObject("panel");
+        parent.SetActive(false);
+        var (text, _) = Label("hello");
+        text.GameObject.Transform.SetParent(parent.Transform);
+        text.text = "template";
+        f.World.Step(0.01f);
+        parent.SetActive(true); // e.g. a hint shown from another object's update
+        Assert.Equal("Hello", text.text);
+    }
+
     [Theory]
     [InlineData("missing", "[ERROR KEY missing]")]
     [InlineData("", "[EMPTY]")]
