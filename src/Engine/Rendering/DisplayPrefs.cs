@@ -8,6 +8,8 @@ public static class DisplayPrefs
     public const string Preset = "settings.graphics.preset", Shadows = "settings.graphics.shadows", ShadowResolution = "settings.graphics.shadowResolution";
     public const string DrawDistance = "settings.graphics.drawDistance", AntiAliasing = "settings.graphics.antiAliasing";
     public const string VSync = "settings.graphics.vsync", FrameCap = "settings.graphics.frameCap";
+    public const string SoftShadows = "settings.graphics.softShadows", GroundTexture = "settings.graphics.groundTexture",
+        GroundDetail = "settings.graphics.groundDetail", SurfaceWear = "settings.graphics.surfaceWear", BevelledEdges = "settings.graphics.bevelledEdges";
 
     public static readonly int[] FrameCaps = { 30, 60, 120, 0 };
     public static readonly int[] ShadowResolutions = { 1024, 2048, 4096 };
@@ -30,11 +32,19 @@ public static class DisplayPrefs
         float draw = Prefs.GetFloat(DrawDistance, g.drawDistance);
         if (draw is >= 50f and <= 5000f) g.drawDistance = draw;
         g.antiAliasing = Prefs.GetInt(AntiAliasing, g.antiAliasing ? 1 : 0) == 1;
+        g.softShadows = Flag(SoftShadows, g.softShadows);
+        g.groundTexture = Flag(GroundTexture, g.groundTexture);
+        g.groundDetail = Flag(GroundDetail, g.groundDetail);
+        g.surfaceWear = Flag(SurfaceWear, g.surfaceWear);
+        g.bevelledEdges = Flag(BevelledEdges, g.bevelledEdges);
         g.vsync = Prefs.GetInt(VSync, g.vsync ? 1 : 0) == 1;
         int cap = Prefs.GetInt(FrameCap, g.frameCap);
         if (Array.IndexOf(FrameCaps, cap) >= 0) g.frameCap = cap;
         g.Changed();
     }
+
+    // A missing or odd value keeps what the preset set.
+    static bool Flag(string key, bool current) => Prefs.GetInt(key, current ? 1 : 0) is var v && v is 0 or 1 ? v == 1 : current;
 
     public static void Save(World world)
     {
@@ -48,6 +58,11 @@ public static class DisplayPrefs
         Prefs.SetInt(ShadowResolution, g.shadowResolution);
         Prefs.SetFloat(DrawDistance, g.drawDistance);
         Prefs.SetInt(AntiAliasing, g.antiAliasing ? 1 : 0);
+        Prefs.SetInt(SoftShadows, g.softShadows ? 1 : 0);
+        Prefs.SetInt(GroundTexture, g.groundTexture ? 1 : 0);
+        Prefs.SetInt(GroundDetail, g.groundDetail ? 1 : 0);
+        Prefs.SetInt(SurfaceWear, g.surfaceWear ? 1 : 0);
+        Prefs.SetInt(BevelledEdges, g.bevelledEdges ? 1 : 0);
         Prefs.SetInt(VSync, g.vsync ? 1 : 0);
         Prefs.SetInt(FrameCap, g.frameCap);
         Prefs.Save();

@@ -16,12 +16,14 @@ public static class GameSettings
 {
     public const string WindowSize = "windowSize", Display = "display", VSync = "vsync", FrameCap = "frameCap";
     public const string Quality = "quality", Shadows = "shadows", ShadowResolution = "shadowResolution", DrawDistance = "drawDistance", AntiAliasing = "antiAliasing";
+    public const string SoftShadows = "softShadows", SurfaceDetail = "surfaceDetail";
     public const string MasterVolume = "masterVolume", MusicVolume = "musicVolume", EffectsVolume = "effectsVolume";
     public const string ExcavatorPattern = "excavatorPattern", Sticks = "sticks", MouseSensitivity = "mouseSensitivity", InvertOrbit = "invertOrbit";
 
     public static readonly string[] All =
     {
         WindowSize, Display, VSync, FrameCap, Quality, Shadows, ShadowResolution, DrawDistance, AntiAliasing,
+        SoftShadows, SurfaceDetail,
         MasterVolume, MusicVolume, EffectsVolume, ExcavatorPattern, Sticks, MouseSensitivity, InvertOrbit,
     };
 
@@ -56,7 +58,7 @@ public static class GameSettings
     {
         WindowSize => WindowSettings.Current.SizeChoices().ConvertAll(s => $"{s.W} × {s.H}"),
         Display => new() { T("settings.windowed", "Windowed"), T("settings.fullscreen", "Full screen") },
-        VSync or Shadows or AntiAliasing or InvertOrbit => new() { T("settings.off", "Off"), T("settings.on", "On") },
+        VSync or Shadows or AntiAliasing or SoftShadows or SurfaceDetail or InvertOrbit => new() { T("settings.off", "Off"), T("settings.on", "On") },
         FrameCap => new() { "30", "60", "120", T("settings.unlimited", "Unlimited") },
         Quality => new() { T("settings.low", "Low"), T("settings.medium", "Medium"), T("settings.high", "High"), T("settings.custom", "Custom") },
         ShadowResolution => new() { "1024", "2048", "4096" },
@@ -85,6 +87,8 @@ public static class GameSettings
             ShadowResolution => Math.Max(0, Array.IndexOf(DisplayPrefs.ShadowResolutions, g.shadowResolution)),
             DrawDistance => Nearest(DrawDistances, g.drawDistance),
             AntiAliasing => g.antiAliasing ? 1 : 0,
+            SoftShadows => g.softShadows ? 1 : 0,
+            SurfaceDetail => g.groundTexture ? 1 : 0,
             MasterVolume => (int)MathF.Round(audio.MasterVolume * VolumeSteps),
             MusicVolume => (int)MathF.Round(audio.MusicVolume * VolumeSteps),
             EffectsVolume => (int)MathF.Round(audio.EffectsVolume * VolumeSteps),
@@ -122,6 +126,9 @@ public static class GameSettings
             case ShadowResolution: g.shadowResolution = DisplayPrefs.ShadowResolutions[Math.Clamp(i, 0, 2)]; Custom(g); break;
             case DrawDistance: g.drawDistance = DrawDistances[Math.Clamp(i, 0, DrawDistances.Length - 1)]; Custom(g); break;
             case AntiAliasing: g.antiAliasing = i == 1; Custom(g); break;
+            case SoftShadows: g.softShadows = i == 1; Custom(g); break;
+            // The ground's structure and the worn paint: the two dear texture reads of the high preset.
+            case SurfaceDetail: g.groundTexture = g.groundDetail = g.surfaceWear = i == 1; Custom(g); break;
             default: display = false; break;
         }
         if (display) { g.Changed(); DisplayPrefs.Save(world); return; }
