@@ -21,15 +21,19 @@ internal sealed class SurfacePass : IDisposable
     readonly Engine.Rendering.Texture2D groundDetail = TextureGen.Noise(256, new Engine.Rendering.Color(0.62f, 0.62f, 0.62f), new Engine.Rendering.Color(1.08f, 1.08f, 1.08f), seed: 3, baseCells: 16, octaves: 4);
     readonly ShaderPair opaque = new(cutout: false, layers: false), cutout = new(cutout: true, layers: false), layered = new(cutout: false, layers: true),
         flat = new(cutout: false, layers: false, textured: false), worn = new(cutout: false, layers: false, weathered: true);
+    // The ground covers most of the screen: its own variants leave out the highlight and take the fog per corner.
+    readonly ShaderPair groundLayered = new(cutout: false, layers: true, kind: LitShader.Kind.Ground), groundTextured = new(cutout: false, layers: false, kind: LitShader.Kind.Ground),
+        groundFlat = new(cutout: false, layers: false, textured: false, kind: LitShader.Kind.Ground);
+    readonly LitShader skyShader = new(cutout: false, textured: false, kind: LitShader.Kind.Sky);
     readonly Engine.Rendering.Texture2D wear = Engine.Rendering.SurfaceWear.Make();
     LitShader shader;
     Frustum shadowArea;
     bool shadowing;
 
     /// <summary>One kind of surface with and without the sun's shadow look-ups.</summary>
-    sealed class ShaderPair(bool cutout, bool layers, bool textured = true, bool weathered = false) : IDisposable
+    sealed class ShaderPair(bool cutout, bool layers, bool textured = true, bool weathered = false, LitShader.Kind kind = LitShader.Kind.Surface) : IDisposable
     {
-        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered), Shadowed = new(cutout, layers, shadows: true, textured, weathered);
+        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered, kind), Shadowed = new(cutout, layers, shadows: true, textured, weathered, kind);
         public LitShader Pick(bool shadowed) => shadowed ? Shadowed : Plain;
         public void Dispose() { Plain.Dispose(); Shadowed.Dispose(); }
     }
@@ -40,6 +44,7 @@ internal sealed class SurfacePass : IDisposable
         this.meshes = meshes;
         this.textures = textures;
         shader = opaque.Plain;
+        AllShaders = ListShaders();
     }
 
     public int DrawCalls { get; set; }
@@ -56,9 +61,14 @@ internal sealed class SurfacePass : IDisposable
     public void SetShadow(ShadowMap? map)
     {
         opaque.Shadowed.SetShadow(map); cutout.Shadowed.SetShadow(map); layered.Shadowed.SetShadow(map); flat.Shadowed.SetShadow(map); worn.Shadowed.SetShadow(map);
+        groundLayered.Shadowed.SetShadow(map); groundTextured.Shadowed.SetShadow(map); groundFlat.Shadowed.SetShadow(map);
         shadowing = map is { Valid: true };
         if (shadowing) shadowArea = new Frustum(map!.ViewProjection);
     }
+
+    readonly LitShader[] AllShaders;
+    LitShader[] ListShaders() => [opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed,
+        groundLayered.Plain, groundLayered.Shadowed, groundTextured.Plain, groundTextured.Shadowed, groundFlat.Plain, groundFlat.Shadowed, skyShader];
 
     /// <summary>Whether a world box can be in the sun's shadowed square.</summary>
     bool Shadowed(in Bounds b) => shadowing && shadowArea.Intersects(b);
@@ -66,7 +76,7 @@ internal sealed class SurfacePass : IDisposable
     /// <summary>Scene uniforms for one camera; <paramref name="viewSize"/> is its target in pixels.</summary>
     public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye, Vector2 viewSize)
     {
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed])
+        foreach (var s in AllShaders)
             s.SetScene(sun, rs, eye, viewSize);
         shader = opaque.Plain;
     }
@@ -93,14 +103,12 @@ internal sealed class SurfacePass : IDisposable
 
     public void DrawSky(Camera cam, RenderSettings rs)
     {
-        shader = flat.Plain;
+        shader = skyShader;
         float radius = MathF.Min(cam.farClipPlane * 0.9f, 5000f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shader.SetSurface(textures.White, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0, isUnlit: true, fog: false);
-        shader.SetSky(true);
         foreach (var part in meshes.Get(sky.MeshFor(rs))) Draw(part, SkyDome.Placement(cam.Transform.Position, radius));
-        shader.SetSky(false);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -116,7 +124,7 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableDepthTest();
         // Behind the eye: clipped away before any pixel is touched.
         var behind = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0, 0, 5f);
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed])
+        foreach (var s in AllShaders)
         {
             shader = s;
             DrawMesh(parts[0], s.Material, RlConvert.ToRl(behind));
@@ -147,7 +155,7 @@ internal sealed class SurfacePass : IDisposable
         var tex = textures.TryGet(groundDetail, out var d, out _) ? d : textures.White;
         bool layeredPaint = tm.RefreshMode();
         // Without pictures and with the ground detail off, the ground is its vertex colours alone.
-        var pair = layeredPaint ? layered : GroundTexture ? opaque : flat;
+        var pair = layeredPaint ? groundLayered : GroundTexture ? groundTextured : groundFlat;
         for (int k = 0; k < 2; k++)
         {
             var sh = pair.Pick(k == 1);
@@ -287,5 +295,9 @@ internal sealed class SurfacePass : IDisposable
         layered.Dispose();
         flat.Dispose();
         worn.Dispose();
+        groundLayered.Dispose();
+        groundTextured.Dispose();
+        groundFlat.Dispose();
+        skyShader.Dispose();
     }
 }
