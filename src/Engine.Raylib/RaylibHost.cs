@@ -152,12 +152,15 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
 
     readonly FramePacer pacer = new();
 
-    /// <summary>Right after a load, while the loading picture is still up: the new scene's Start calls,
-    /// its uploads and one unseen draw of it (a software renderer builds the pixel code for each
-    /// shader and state on its first draw), so its first seconds do not stall on them.</summary>
+    /// <summary>Right after a load, while the loading picture is still up: a first frame of the new
+    /// scene's simulation, its uploads and one unseen draw of it (a software renderer builds the pixel
+    /// code for each shader and state on its first draw), so its first seconds do not stall on them.</summary>
     void WarmUp(World world)
     {
-        world.Lifecycle.RunPendingStarts();
+        // One unseen frame of it (Start calls, the first physics step and Update calls compile their
+        // code here, not in the first frame the player sees).
+        world.BeginFrame(1f / 60f, 1f / 60f);
+        world.EndFrame();
         if (Renderer == null) return;
         Renderer.Prewarm(world);
         // Into the back buffer, which the next frame clears before it draws.
