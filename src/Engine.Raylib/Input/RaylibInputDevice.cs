@@ -12,7 +12,8 @@ namespace Engine.Raylib.Input;
 /// <summary>
 /// Keyboard, mouse and the first gamepad through raylib. Desktop windows report no touches
 /// (raylib's desktop touch count only mirrors the mouse), so the mouse is the one pointer there.
-/// A press and release inside one frame is lost for keys and buttons; typed text is not.
+/// A key pressed and released inside one frame still counts as pressed (raylib queues presses);
+/// for mouse and gamepad buttons such a tap is lost.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
@@ -40,7 +41,8 @@ public sealed class RaylibInputDevice : IInputDevice
     }
 
     public bool IsKeyDown(Key key) => Raylib_cs.Raylib.IsKeyDown((KeyboardKey)(int)key);
-    public bool WasKeyPressed(Key key) => IsKeyPressed((KeyboardKey)(int)key);
+    // The queue keeps presses whose release came before this frame's poll; the key state does not.
+    public bool WasKeyPressed(Key key) => IsKeyPressed((KeyboardKey)(int)key) || pressed.Contains(key);
     public bool WasKeyReleased(Key key) => IsKeyReleased((KeyboardKey)(int)key);
     public IReadOnlyList<Key> PressedKeys => pressed;
     public string TypedText => typedText;

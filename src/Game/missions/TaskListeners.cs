@@ -28,7 +28,7 @@ public interface IDrillListener
 
 public interface ITunnelListener
 {
-    void OnPartDrilled();
+    void OnPartDrilled(PartOfTunnel part);
 }
 
 /// <summary>What a touchable object does when a touch task starts and ends.</summary>

@@ -19,6 +19,8 @@ public class StoryPlaythroughTests
     [InlineData("contract-2.play")]
     [InlineData("contract-road.play")]
     [InlineData("contract-piling.play")]
+    [InlineData("contract-tunnel.play")]
+    [InlineData("contract-bridge.play")]
     [InlineData("keyboard.play")]
     [InlineData("gamepad.play")]
     public void The_contract_script_plays_from_the_menu_to_the_payment(string script)
