@@ -142,7 +142,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         long t3 = Stopwatch.GetTimestamp();
         world.EndFrame();
         // A scene switched at the end of this frame: its uploads belong to the load, not to its first frames.
-        if (sceneLoaded) { sceneLoaded = false; Renderer?.Prewarm(world); }
+        if (sceneLoaded) { sceneLoaded = false; WarmUp(world); }
         stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds + Stopwatch.GetElapsedTime(t3).TotalMilliseconds,
             Stopwatch.GetElapsedTime(t1, tr).TotalMilliseconds, Stopwatch.GetElapsedTime(tr, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         // The frame cap's sleep comes last, so the figures above are the frame's own work.
@@ -151,6 +151,22 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     }
 
     readonly FramePacer pacer = new();
+
+    /// <summary>Right after a load, while the loading picture is still up: a first frame of the new
+    /// scene's simulation, its uploads and one unseen draw of it (a software renderer builds the pixel
+    /// code for each shader and state on its first draw), so its first seconds do not stall on them.</summary>
+    void WarmUp(World world)
+    {
+        // One unseen frame of it (Start calls, the first physics step and Update calls compile their
+        // code here, not in the first frame the player sees).
+        world.BeginFrame(1f / 60f, 1f / 60f);
+        world.EndFrame();
+        if (Renderer == null) return;
+        Renderer.Prewarm(world);
+        // Into the back buffer, which the next frame clears before it draws.
+        Renderer.Render(world);
+        Rlgl.DrawRenderBatchActive();
+    }
 
     // A software renderer spends most of an idle menu's time redrawing the same picture.
     bool MustDraw(World world)

@@ -12,13 +12,18 @@ internal sealed class LitShader : IDisposable
     const string Vertex = """
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
-        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal; uniform vec3 lightDir;
         out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;
+        #ifdef VERTEX_FOG
+        uniform vec3 viewPos; uniform vec3 lightColor; uniform vec3 fogColor; uniform vec4 fogParams; uniform float fogOn;
+        out vec4 fragFog;
+        FOG_CODE
+        #endif
         #ifdef WEAR
         out vec3 objPos; out vec3 objNormal;
         #endif
         #ifdef SHADOWS
-        uniform mat4 lightVP; uniform vec3 lightDir; uniform vec2 shadowParams; out vec4 fragShadow;
+        uniform mat4 lightVP; uniform vec2 shadowParams; out vec4 fragShadow;
         #endif
         void main() {
             fragTexCoord = vertexTexCoord; fragColor = vertexColor;
@@ -27,6 +32,12 @@ internal sealed class LitShader : IDisposable
         #endif
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef VERTEX_FOG
+            // Dense meshes (the ground) take their fog from the corners: it changes slowly over a triangle.
+            vec3 toVertex = fragPos - viewPos;
+            float vd = length(toVertex);
+            fragFog = fogAt(vd, fragPos.y, max(dot(toVertex / max(vd, 0.0001), -normalize(lightDir)), 0.0));
+        #endif
         #ifdef SHADOWS
             // The sun's view is orthographic, so its coordinates interpolate exactly across a triangle.
             // Normal offset: the look-up point sits a little off the surface, more on faces turned
@@ -44,7 +55,12 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture0; uniform vec4 colDiffuse;
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambientSky; uniform vec3 ambientGround;
         uniform vec3 fogColor; uniform vec4 fogParams; uniform vec3 viewPos; uniform vec2 screenSize;
-        uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail; uniform float sky;
+        uniform vec2 uvOffset; uniform vec2 uvScale; uniform float specular; uniform float unlit; uniform float fogOn; uniform float detail;
+        #ifdef VERTEX_FOG
+        in vec4 fragFog;
+        #else
+        FOG_CODE
+        #endif
         #ifdef SHADOWS
         in vec4 fragShadow; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams;
         #ifdef DEPTH_COMPARE
@@ -180,10 +196,11 @@ internal sealed class LitShader : IDisposable
             vec3 view = toFrag / max(dist, 0.0001);
             vec3 l = -normalize(lightDir);
             float toSun = max(dot(view, l), 0.0);
-            if (sky > 0.5) {
-                // The sun's disc and its glow on the dome.
-                col += lightColor * (0.9 * pow(toSun, 900.0) + 0.22 * pow(toSun, 24.0) + 0.08 * pow(toSun, 4.0));
-            } else if (unlit < 0.5) {
+        #ifdef SKY
+            // The sun's disc and its glow on the dome.
+            col += lightColor * (0.9 * pow(toSun, 900.0) + 0.22 * pow(toSun, 24.0) + 0.08 * pow(toSun, 4.0));
+        #else
+            if (unlit < 0.5) {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float d = max(dot(n, l), 0.0);
@@ -192,29 +209,46 @@ internal sealed class LitShader : IDisposable
         #endif
                 vec3 amb = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 col = base.rgb * (amb * 0.9 + lightColor * d * 1.08);
+        #ifndef MATTE
                 // Matte surfaces (the ground) skip the highlight altogether.
                 if (shine > 0.0) {
                     vec3 h = normalize(l - view);
                     col += lightColor * (pow(max(dot(n, h), 0.0), 24.0) * shine * d * 0.8);
                 }
+        #endif
                 col = filmic(col);
             }
-            if (fogOn > 0.5 && fogParams.x > 0.5) {
-                float f = fogParams.x < 1.5 ? clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0)
-                                            : 1.0 - exp(-(fogParams.y * dist) * (fogParams.y * dist));
-                // A thin haze that gathers low over the ground.
-                float haze = (1.0 - exp(-dist * 0.003)) * exp(-max(fragPos.y, 0.0) * 0.08) * 0.12;
-                f = clamp(f + haze * (1.0 - f), 0.0, 1.0);
-                // Towards the sun the fog takes the sunlight's warmth.
-                vec3 fc = mix(fogColor, fogColor * 0.6 + lightColor * 0.45, pow(toSun, 6.0) * 0.7);
-                col = mix(col, fc, f);
-            }
-            if (unlit < 0.5 || sky > 0.5) col = grade(col);
+        #endif
+        #ifdef VERTEX_FOG
+            vec4 fog = fragFog;
+        #else
+            vec4 fog = fogAt(dist, fragPos.y, toSun);
+        #endif
+            col = mix(col, fog.rgb, fog.a);
+        #ifdef SKY
+            col = grade(col);
+        #else
+            if (unlit < 0.5) col = grade(col);
+        #endif
             finalColor = vec4(col, base.a);
         }
         """;
 
-    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize, shadowParams, screenSize, sky, wear;
+    // Fog amount (alpha) and colour at a point dist metres away, toSun the cosine of the angle to the sun.
+    const string FogCode = """
+        vec4 fogAt(float dist, float height, float toSun) {
+            if (fogOn < 0.5 || fogParams.x < 0.5) return vec4(0.0);
+            float f = fogParams.x < 1.5 ? clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0)
+                                        : 1.0 - exp(-(fogParams.y * dist) * (fogParams.y * dist));
+            // A thin haze that gathers low over the ground.
+            float haze = (1.0 - exp(-dist * 0.003)) * exp(-max(height, 0.0) * 0.08) * 0.12;
+            f = clamp(f + haze * (1.0 - f), 0.0, 1.0);
+            // Towards the sun the fog takes the sunlight's warmth.
+            return vec4(mix(fogColor, fogColor * 0.6 + lightColor * 0.45, pow(toSun, 6.0) * 0.7), f);
+        }
+        """;
+
+    readonly int lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams, viewPos, uvOffset, uvScale, specular, unlit, fogOn, detail, lightVP, shadowOn, shadowSize, shadowParams, screenSize, wear;
     public Shader Shader { get; }
     public Raylib_cs.Material Material;
 
@@ -225,17 +259,20 @@ internal sealed class LitShader : IDisposable
     /// place. Only the shadowed variant reads the sun's
     /// shadow map: a software renderer pays for the look-ups on every pixel it shades, so surfaces
     /// away from the shadowed square use the variant without them.</summary>
-    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true, bool weathered = false, bool ground = false, bool softShadows = false)
+    public LitShader(bool cutout, bool terrainLayers = false, bool shadows = false, bool textured = true, bool weathered = false, bool ground = false, bool softShadows = false, Kind kind = Kind.Surface)
     {
+        string kindDefines = kind switch { Kind.Ground => "\n#define MATTE\n#define VERTEX_FOG", Kind.Sky => "\n#define SKY", _ => "" };
         string defines = (cutout ? "\n#define CUTOUT" : "") + (ground ? "\n#define GROUND" : "") + (terrainLayers ? "\n#define TERRAIN_LAYERS" : "") + (shadows ? "\n#define SHADOWS" : "")
             + (textured ? "" : "\n#define NO_TEXTURE") + (weathered ? "\n#define WEAR" : "") + (shadows && DepthCompare.Available ? "\n#define DEPTH_COMPARE" : "") + (softShadows ? "\n#define SOFT_SHADOWS" : "");
         string fragment = Fragment.Replace("#version 330", "#version 330" + defines)
             .Replace("WEAR_SCALE", (1f / Engine.Rendering.SurfaceWear.TileMetres).ToString("0.0####", System.Globalization.CultureInfo.InvariantCulture));
-        Shader = LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330" + defines), fragment);
+        defines += kindDefines;
+        fragment = fragment.Replace("#version 330", "#version 330" + kindDefines).Replace("FOG_CODE", FogCode);
+        Shader = LoadShaderFromMemory(Vertex.Replace("#version 330", "#version 330" + defines).Replace("FOG_CODE", FogCode), fragment);
         if (!IsShaderValid(Shader)) Log.Error("Renderer: the lit shader did not compile; surfaces are drawn flat");
         lightDir = Loc("lightDir"); lightColor = Loc("lightColor"); ambientSky = Loc("ambientSky"); ambientGround = Loc("ambientGround");
         fogColor = Loc("fogColor"); fogParams = Loc("fogParams"); viewPos = Loc("viewPos");
-        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize"); shadowParams = Loc("shadowParams"); screenSize = Loc("screenSize"); sky = Loc("sky"); wear = Loc("wear");
+        uvOffset = Loc("uvOffset"); uvScale = Loc("uvScale"); specular = Loc("specular"); unlit = Loc("unlit"); fogOn = Loc("fogOn"); detail = Loc("detail"); lightVP = Loc("lightVP"); shadowOn = Loc("shadowOn"); shadowSize = Loc("shadowSize"); shadowParams = Loc("shadowParams"); screenSize = Loc("screenSize"); wear = Loc("wear");
         Material = LoadMaterialDefault();
         var s = Shader;
         layerTint = Loc("layerTint"); layerTile = Loc("layerTile");
@@ -250,6 +287,10 @@ internal sealed class LitShader : IDisposable
         }
         Material.Shader = s;
     }
+
+    /// <summary>What a variant draws: surfaces; the ground (matte, dense, so its fog is worked out per
+    /// corner instead of per pixel); or the sky dome (unlit, with the sun's disc).</summary>
+    public enum Kind { Surface, Ground, Sky }
 
     static readonly int[] LayerSlots = { (int)MaterialMapIndex.Metalness, (int)MaterialMapIndex.Normal, (int)MaterialMapIndex.Roughness, (int)MaterialMapIndex.Emission };
     readonly int layerTint, layerTile;
@@ -299,11 +340,6 @@ internal sealed class LitShader : IDisposable
         // The target being drawn (window or picture), for the darker corners.
         SetShaderValue(Shader, screenSize, Vector2.Max(viewSize, Vector2.One), ShaderUniformDataType.Vec2);
     }
-
-    float sentSky = float.NaN;
-
-    /// <summary>The sky dome: unlit, with the sun's disc and glow drawn onto it.</summary>
-    public void SetSky(bool on) => Send(sky, on ? 1f : 0f, ref sentSky);
 
     // The surface uniforms last sent: each is sent again only when it changes (every call into the
     // driver costs, and a software one validates state on each).

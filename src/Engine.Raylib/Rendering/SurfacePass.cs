@@ -20,7 +20,13 @@ internal sealed class SurfacePass : IDisposable
     readonly Mesh cableMesh = MeshPrimitives.Cylinder(1f, 1f, 8, caps: false);
     readonly Engine.Rendering.Texture2D groundDetail = GroundPatterns.Make();
     readonly ShaderPair opaque = new(cutout: false, layers: false), cutout = new(cutout: true, layers: false), layered = new(cutout: false, layers: true),
-        flat = new(cutout: false, layers: false, textured: false), worn = new(cutout: false, layers: false, weathered: true), ground = new(cutout: false, layers: false, ground: true);
+        flat = new(cutout: false, layers: false, textured: false), worn = new(cutout: false, layers: false, weathered: true);
+    // The ground covers most of the screen: its own variants leave out the highlight and take the fog per corner.
+    // The textured one also picks its gravel, dirt or grass pattern from the painted colour.
+    readonly ShaderPair groundLayered = new(cutout: false, layers: true, kind: LitShader.Kind.Ground),
+        groundTextured = new(cutout: false, layers: false, ground: true, kind: LitShader.Kind.Ground),
+        groundFlat = new(cutout: false, layers: false, textured: false, kind: LitShader.Kind.Ground);
+    readonly LitShader skyShader = new(cutout: false, textured: false, kind: LitShader.Kind.Sky);
     readonly Engine.Rendering.Texture2D wear = Engine.Rendering.SurfaceWear.Make();
     LitShader shader;
     uint groundFiltered;
@@ -28,21 +34,23 @@ internal sealed class SurfacePass : IDisposable
     bool shadowing;
 
     /// <summary>One kind of surface with and without the sun's shadow look-ups.</summary>
-    sealed class ShaderPair(bool cutout, bool layers, bool textured = true, bool weathered = false, bool ground = false) : IDisposable
+    sealed class ShaderPair(bool cutout, bool layers, bool textured = true, bool weathered = false, bool ground = false, LitShader.Kind kind = LitShader.Kind.Surface) : IDisposable
     {
-        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered, ground);
-        public LitShader Shadowed { get; private set; } = new(cutout, layers, shadows: true, textured, weathered, ground);
+        public readonly LitShader Plain = new(cutout, layers, shadows: false, textured, weathered, ground, kind: kind);
+        public LitShader Shadowed { get; private set; } = new(cutout, layers, shadows: true, textured, weathered, ground, kind: kind);
         bool soft;
         public LitShader Pick(bool shadowed) => shadowed ? Shadowed : Plain;
 
         /// <summary>The number of shadow look-ups is compiled in (a software renderer runs both sides
         /// of a branch), so a change of softness builds the shadowed variant again.</summary>
-        public void SetSoft(bool on)
+        /// <returns>Whether the shadowed variant was made again.</returns>
+        public bool SetSoft(bool on)
         {
-            if (on == soft) return;
+            if (on == soft) return false;
             soft = on;
             Shadowed.Dispose();
-            Shadowed = new LitShader(cutout, layers, shadows: true, textured, weathered, ground, softShadows: on);
+            Shadowed = new LitShader(cutout, layers, shadows: true, textured, weathered, ground, softShadows: on, kind: kind);
+            return true;
         }
         public void Dispose() { Plain.Dispose(); Shadowed.Dispose(); }
     }
@@ -53,6 +61,7 @@ internal sealed class SurfacePass : IDisposable
         this.meshes = meshes;
         this.textures = textures;
         shader = opaque.Plain;
+        AllShaders = ListShaders();
     }
 
     public int DrawCalls { get; set; }
@@ -68,7 +77,14 @@ internal sealed class SurfacePass : IDisposable
 
     public void SetShadow(ShadowMap? map, bool soft = false)
     {
-        foreach (var p in (ReadOnlySpan<ShaderPair>)[opaque, cutout, layered, flat, worn, ground]) { p.SetSoft(soft); p.Shadowed.SetShadow(map); }
+        bool rebuilt = false;
+        foreach (var p in (ReadOnlySpan<ShaderPair>)[opaque, cutout, layered, flat, worn, groundLayered, groundTextured, groundFlat])
+        {
+            rebuilt |= p.SetSoft(soft);
+            p.Shadowed.SetShadow(map);
+        }
+        // A change of softness made new shadowed variants: the list of every shader follows.
+        if (rebuilt) AllShaders = ListShaders();
         shadowing = map is { Valid: true };
         if (shadowing) { shadowArea = new Frustum(map!.ViewProjection); shadowFade = map.Params.Y; }
     }
@@ -79,10 +95,14 @@ internal sealed class SurfacePass : IDisposable
     float shadowFade;
     Vector3 cameraEye;
 
+    LitShader[] AllShaders;
+    LitShader[] ListShaders() => [opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed,
+        groundLayered.Plain, groundLayered.Shadowed, groundTextured.Plain, groundTextured.Shadowed, groundFlat.Plain, groundFlat.Shadowed, skyShader];
+
     /// <summary>Scene uniforms for one camera; <paramref name="viewSize"/> is its target in pixels.</summary>
     public void BeginCamera(Light? sun, RenderSettings rs, Vector3 eye, Vector2 viewSize)
     {
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed, ground.Plain, ground.Shadowed])
+        foreach (var s in AllShaders)
             s.SetScene(sun, rs, eye, viewSize);
         shader = opaque.Plain;
         cameraEye = eye;
@@ -110,14 +130,12 @@ internal sealed class SurfacePass : IDisposable
 
     public void DrawSky(Camera cam, RenderSettings rs)
     {
-        shader = flat.Plain;
+        shader = skyShader;
         float radius = MathF.Min(cam.farClipPlane * 0.9f, 5000f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         shader.SetSurface(textures.White, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0, isUnlit: true, fog: false);
-        shader.SetSky(true);
         foreach (var part in meshes.Get(sky.MeshFor(rs))) Draw(part, SkyDome.Placement(cam.Transform.Position, radius));
-        shader.SetSky(false);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -133,7 +151,7 @@ internal sealed class SurfacePass : IDisposable
         Rlgl.EnableDepthTest();
         // Behind the eye: clipped away before any pixel is touched.
         var behind = Matrix4x4.CreateScale(0.01f) * Matrix4x4.CreateTranslation(0, 0, 5f);
-        foreach (var s in (ReadOnlySpan<LitShader>)[opaque.Plain, opaque.Shadowed, cutout.Plain, cutout.Shadowed, layered.Plain, layered.Shadowed, flat.Plain, flat.Shadowed, worn.Plain, worn.Shadowed, ground.Plain, ground.Shadowed])
+        foreach (var s in AllShaders)
         {
             shader = s;
             DrawMesh(parts[0], s.Material, RlConvert.ToRl(behind));
@@ -171,7 +189,7 @@ internal sealed class SurfacePass : IDisposable
         }
         bool layeredPaint = tm.RefreshMode();
         // Without pictures and with the ground detail off, the ground is its vertex colours alone.
-        var pair = layeredPaint ? layered : GroundTexture ? ground : flat;
+        var pair = layeredPaint ? groundLayered : GroundTexture ? groundTextured : groundFlat;
         for (int k = 0; k < 2; k++)
         {
             var sh = pair.Pick(k == 1);
@@ -311,6 +329,9 @@ internal sealed class SurfacePass : IDisposable
         layered.Dispose();
         flat.Dispose();
         worn.Dispose();
-        ground.Dispose();
+        groundLayered.Dispose();
+        groundTextured.Dispose();
+        groundFlat.Dispose();
+        skyShader.Dispose();
     }
 }

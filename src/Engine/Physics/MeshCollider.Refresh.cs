@@ -18,12 +18,18 @@ public sealed partial class MeshCollider
 {
     // What the triangle shapes were built from: the mesh they read and its input arrays.
     TriangleMesh? builtMesh;
+    internal TriangleMesh? BuiltMesh => builtMesh;
     JVector[] builtVertices = Array.Empty<JVector>();
     int[] builtIndices = Array.Empty<int>();
     // Reused from build to build, so a refresh allocates only when something changed.
     JVector[] scratchVertices = Array.Empty<JVector>();
     readonly List<int> scratchIndices = new();
     readonly HashSet<ulong> movedShapes = new();
+    // Whether two vertices of the built mesh share a place: the physics joins triangles there, so
+    // moving them apart changes the neighbours and the mesh must be built again.
+    bool builtHasSeams;
+    readonly HashSet<JVector> seamScratch = new();
+    readonly List<int> movedTriangles = new();
 
     /// <summary>Scaled vertices and the usable triangles (bad indices and degenerate ones left out)
     /// into the scratch buffers; false when no triangle is left.</summary>
@@ -59,6 +65,53 @@ public sealed partial class MeshCollider
         builtMesh = mesh;
         builtVertices = scratchVertices.AsSpan(0, vertexCount).ToArray();
         builtIndices = scratchIndices.ToArray();
+        seamScratch.Clear();
+        builtHasSeams = false;
+        foreach (var v in builtVertices)
+            if (!seamScratch.Add(v)) { builtHasSeams = true; break; }
+        seamScratch.Clear();
+    }
+
+    /// <summary>Same triangles, only vertices moved, no seams: the mesh the shapes read takes the new
+    /// vertices and normals in place (a new mesh would allocate its arrays and search its neighbours
+    /// every frame the ground moves).</summary>
+    bool MoveVerticesInPlace(PhysicsWorld w, TriangleMesh mesh, ReadOnlySpan<JVector> jv, Jitter2.Dynamics.RigidBody body)
+    {
+        // The physics hands the arrays out read-only; the shapes read them on every query.
+        var verts = Writable(mesh.Vertices);
+        var tris = Writable(mesh.Indices);
+        if (builtHasSeams || verts.Length != jv.Length || tris.Length != outerShapes.Count) return false;
+        for (int k = 0; k < outerShapes.Count; k++)
+            if (outerShapes[k] is not TriangleShape ts || ts.Index != k || !ReferenceEquals(ts.Mesh, mesh)) return false;
+        movedTriangles.Clear();
+        for (int k = 0; k < tris.Length; k++)
+        {
+            ref readonly var tri = ref tris[k];
+            if (verts[tri.IndexA] != jv[tri.IndexA] || verts[tri.IndexB] != jv[tri.IndexB] || verts[tri.IndexC] != jv[tri.IndexC]) movedTriangles.Add(k);
+        }
+        jv.CopyTo(verts);
+        jv.CopyTo(builtVertices);
+        var tree = w.jitter.DynamicTree;
+        var moved = JBoundingBox.SmallBox;
+        movedShapes.Clear();
+        foreach (int k in movedTriangles)
+        {
+            ref var tri = ref tris[k];
+            var n = JVector.Cross(verts[tri.IndexB] - verts[tri.IndexA], verts[tri.IndexC] - verts[tri.IndexA]);
+            tri.Normal = JVector.Normalize(n);
+            var ts = (TriangleShape)outerShapes[k];
+            JBoundingBox.AddPointInPlace(ref moved, ts.WorldBoundingBox.Min);
+            JBoundingBox.AddPointInPlace(ref moved, ts.WorldBoundingBox.Max);
+            ((IUpdatableBoundingBox)ts).UpdateWorldBoundingBox(0);
+            var box = ts.WorldBoundingBox;
+            JBoundingBox.AddPointInPlace(ref moved, box.Min);
+            JBoundingBox.AddPointInPlace(ref moved, box.Max);
+            movedShapes.Add(ts.ShapeId);
+            if (!tree.Nodes[((IDynamicTreeProxy)ts).NodePtr].ExpandedBox.Contains(box)) tree.Update(ts);
+        }
+        MarkBuilt();
+        if (movedShapes.Count > 0) w.GroundMoved(body, movedShapes, moved);
+        return true;
     }
 
     internal override bool RefreshInPlace(PhysicsWorld w)
@@ -80,6 +133,7 @@ public sealed partial class MeshCollider
             MarkBuilt();
             return true;
         }
+        if (idx.SequenceEqual(builtIndices) && MoveVerticesInPlace(w, old, jv, body)) return true;
         var mesh = new TriangleMesh(jv, idx, true);
         if (!SameTriangles(old, mesh)) return false;
 
@@ -111,6 +165,8 @@ public sealed partial class MeshCollider
         if (movedShapes.Count > 0) w.GroundMoved(body, movedShapes, moved);
         return true;
     }
+
+    static Span<T> Writable<T>(ReadOnlySpan<T> s) => MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(s), s.Length);
 
     /// <summary>The same triangles over the same vertices, so shape k is still triangle k.</summary>
     static bool SameTriangles(TriangleMesh a, TriangleMesh b)

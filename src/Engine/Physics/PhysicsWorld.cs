@@ -97,7 +97,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void Flush()
     {
         if (pending.Count == 0) return;
-        var batch = pending.ToArray();
+        // A deforming ground pends its collider every frame: the batch list is reused (a flush
+        // started from inside this one takes a list of its own).
+        var batch = flushScratch ?? new List<Collider>();
+        flushScratch = null;
+        batch.AddRange(pending);
         pending.Clear();
         pendingSet.Clear();
         foreach (var c in batch)
@@ -106,7 +110,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             if (c.hostBody != null || c.HasOwnBodies) contacts.Rebuilt(c);
             Attach(c);
         }
+        batch.Clear();
+        flushScratch = batch;
     }
+
+    List<Collider>? flushScratch = new();
 
     internal void RequestRebuild(Collider c)
     {

@@ -147,13 +147,17 @@ public partial class Deformable : Component
 
     void RefreshColliders()
     {
+        // Called on every frame the ground moves: no array of the two.
         var mesh = _mesh0.Alive();
-        foreach (var c in new[] { _meshCollider, _meshCollider0 })
-        {
-            if (c == null) continue;
-            c.SharedMesh = null;
-            c.SharedMesh = mesh;
-        }
+        Reassign(_meshCollider, mesh);
+        Reassign(_meshCollider0, mesh);
+    }
+
+    static void Reassign(MeshCollider? c, Mesh? mesh)
+    {
+        if (c == null) return;
+        c.SharedMesh = null;
+        c.SharedMesh = mesh;
     }
 
     static void CopyInto<T>(T[] source, ref T[] buffer)

@@ -148,6 +148,11 @@ public class BodyTests
         var pw = PhysicsWorld.Current;
         Assert.True(pw.Raycast(new Vector3(4.7f, 10, 4.6f), -Vector3.UnitY, out var up));
         Assert.Equal(8f, up.Distance, 2);
+        // The mesh moved in place has the normals a mesh built afresh from those vertices has.
+        var moved = ground.BuiltMesh!;
+        var fresh = new Jitter2.Collision.Shapes.TriangleMesh(moved.Vertices, GridTriangles(8), true);
+        for (int k = 0; k < fresh.Indices.Length; k++)
+            Assert.True((moved.Indices[k].Normal - fresh.Indices[k].Normal).Length() < 1e-5f, $"triangle {k}");
         world.StepSeconds(1f);
         Assert.Equal(-0.47f, box.Transform.Position.Y, 1);
         Assert.Equal(2, log.Events.Count);
