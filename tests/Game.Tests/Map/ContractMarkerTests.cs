@@ -14,18 +14,7 @@ public class ContractMarkerTests
     {
         using var fx = new ProfileFixture(ModeTypes.Free);
         fx.Data.freeModeData.purchasedCars.Add("Trailer");
-        var camGo = new GameObject("MapCamera");
-        camGo.Transform.Position = new Vector3(0, 100, 0);
-        camGo.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = 100;
-        var host = new GameObject("Map");
-        host.SetActive(false);
-        host.AddComponent<Canvas>();
-        var pic = new GameObject("Picture");
-        pic.Transform.SetParent(host.Transform, false);
-        pic.AddComponent<RectTransform>().sizeDelta = new Vector2(1000, 1000);
+        var (cam, host, pic) = MapFixture.Host();
         MapItem Marker(string name, MapItemType type, string sprite)
         {
             var go = new GameObject(name);

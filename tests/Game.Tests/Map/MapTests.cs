@@ -103,12 +103,7 @@ public class MapTests
     public void World_positions_map_into_the_picture_with_north_up_through_the_top_down_camera()
     {
         using var world = new World();
-        var camGo = new GameObject("MapCamera");
-        camGo.Transform.Position = new Vector3(0, 100, 0);
-        camGo.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = 100;
+        var cam = MapFixture.TopDownCamera();
         var root = new GameObject("Canvas");
         root.AddComponent<Canvas>();
         var pic = new GameObject("Map");
@@ -177,18 +172,7 @@ public class MapTests
     {
         using var world = new World();
         using var log = Log.Capture();
-        var camGo = new GameObject("MapCamera");
-        camGo.Transform.Position = new Vector3(0, 100, 0);
-        camGo.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = 100;
-        var host = new GameObject("Map");
-        host.SetActive(false);
-        host.AddComponent<Canvas>();
-        var pic = new GameObject("Picture");
-        pic.Transform.SetParent(host.Transform, false);
-        pic.AddComponent<RectTransform>().sizeDelta = new Vector2(1000, 1000);
+        var (cam, host, pic) = MapFixture.Host();
         MapItem Marker(string name, MapItemType type)
         {
             var go = new GameObject(name);
