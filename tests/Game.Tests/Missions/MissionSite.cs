@@ -45,6 +45,15 @@ public sealed class MissionSite : IDisposable
     public Contract? Contract => Missions.CurrentContract;
     public GUIController Gui => GUIController.Instance;
 
+    /// <summary>A new free-mode profile in the small free-mode world; its contracts controller, not yet started.</summary>
+    public ContractsController OpenFreeSite()
+    {
+        Fx.Profile.InitFreeMode();
+        SceneManager.LoadScene("free_site");
+        World.StepFrames(2);
+        return FreeModeLinks.GetContractsController()!;
+    }
+
     /// <summary>Chooses the contract and mission as the menus do, loads the world scene and waits
     /// for the contract to be placed and the mission text to come up.</summary>
     public void Open(string contractTemplate, int missionIndex)

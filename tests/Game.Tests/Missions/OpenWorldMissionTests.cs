@@ -30,10 +30,7 @@ public class OpenWorldMissionTests
         /// <summary>Loads the free-mode scene and starts its contracts, as a start of the game does.</summary>
         public void Open()
         {
-            Site.Fx.Profile.InitFreeMode();
-            SceneManager.LoadScene("free_site");
-            Site.World.StepFrames(2);
-            Contracts = FreeModeLinks.GetContractsController()!;
+            Contracts = Site.OpenFreeSite();
             Contracts.Init();
             Site.World.StepSeconds(1f);
         }
@@ -147,10 +144,7 @@ public class ContractSheetTests
     public void The_sheet_lists_the_contracts_missions_by_their_keys_and_marks_the_done_and_current_ones()
     {
         using var site = new MissionSite(ModeTypes.Free);
-        site.Fx.Profile.InitFreeMode();
-        SceneManager.LoadScene("free_site");
-        site.World.StepFrames(2);
-        var contracts = FreeModeLinks.GetContractsController()!;
+        var contracts = site.OpenFreeSite();
         contracts.Init();
         var info = site.Gui.FindScreenWithCast<ScreenContractInfo>()!;
         var work = GameObject.Find("Screens/Info/Panel/Work", true)!.Transform;

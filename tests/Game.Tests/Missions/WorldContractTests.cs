@@ -5,14 +5,6 @@ namespace Construction.Tests.Missions;
 
 public class WorldContractTests
 {
-    static ContractsController OpenFreeSite(MissionSite site)
-    {
-        site.Fx.Profile.InitFreeMode();
-        SceneManager.LoadScene("free_site");
-        site.World.StepFrames(2);
-        return FreeModeLinks.GetContractsController()!;
-    }
-
     static GameObject Walker => GameObject.Find("Walker")!;
     static Transform Markers => GameObject.Find("Markers")!.Transform;
 
@@ -20,7 +12,7 @@ public class WorldContractTests
     public void A_world_contract_is_offered_at_a_marker_taken_kept_in_the_preferences_paid_and_offered_anew()
     {
         using var site = new MissionSite(ModeTypes.Free);
-        var contracts = OpenFreeSite(site);
+        var contracts = site.OpenFreeSite();
         int money = site.Data.Current.Money;
         ContractType? paidAs = null;
         StatisticsController.aGotMoneyFromContract = (_, type) => paidAs = type;
@@ -64,7 +56,7 @@ public class WorldContractTests
     public void An_interrupted_world_contract_continues_at_its_stored_mission()
     {
         using var site = new MissionSite(ModeTypes.Free);
-        var contracts = OpenFreeSite(site);
+        var contracts = site.OpenFreeSite();
         Prefs.SetInt("currentContractType", (int)global::ContractType.Small);
         Prefs.SetInt("currentContractId", 0);
         Prefs.SetInt("currentMissionId", 0);
@@ -98,7 +90,7 @@ public class WorldContractTests
     public void A_stored_contract_that_cannot_be_continued_is_forgotten_and_new_ones_are_offered(string type, string id, string mission)
     {
         using var site = new MissionSite(ModeTypes.Free);
-        var contracts = OpenFreeSite(site);
+        var contracts = site.OpenFreeSite();
         void Store(string key, string v)
         {
             if (int.TryParse(v, out var i)) Prefs.SetInt(key, i);
@@ -126,7 +118,7 @@ public class WorldContractTests
     public void The_pause_screens_debug_fields_enter_only_a_contract_the_catalogue_has(string type, string number, bool entered)
     {
         using var site = new MissionSite(ModeTypes.Free);
-        var contracts = OpenFreeSite(site);
+        var contracts = site.OpenFreeSite();
         contracts.Init();
         var pause = new GameObject("Pause").AddComponent<ScreenPause>();
         pause.contractTypeIdInputField = new GameObject("Type").AddComponent<Engine.UI.InputField>();
@@ -147,7 +139,7 @@ public class WorldContractTests
     public void Walking_into_a_lose_trigger_fails_the_free_mission_and_records_where_the_body_was_lost()
     {
         using var site = new MissionSite(ModeTypes.Free);
-        var contracts = OpenFreeSite(site);
+        var contracts = site.OpenFreeSite();
         contracts.TryStartContract(global::ContractType.Small, 0);
         site.World.StepSeconds(0.7f);
         var pit = site.Contract!.Transform.Find("Pit")!.Position;

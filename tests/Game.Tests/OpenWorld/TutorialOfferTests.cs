@@ -10,10 +10,7 @@ public class TutorialOfferTests
     public void Taking_the_tutorial_stops_a_running_contract_and_forgets_its_stored_place()
     {
         using var site = new MissionSite(ModeTypes.Free);
-        site.Fx.Profile.InitFreeMode();
-        SceneManager.LoadScene("free_site");
-        site.World.StepFrames(2);
-        var contracts = FreeModeLinks.GetContractsController()!;
+        var contracts = site.OpenFreeSite();
         contracts.Init();
         contracts.TryStartContract(global::ContractType.Small, 0);
         site.World.StepSeconds(0.7f);
