@@ -99,19 +99,26 @@ public sealed partial class MeshCollider
             ref var tri = ref tris[k];
             var n = JVector.Cross(verts[tri.IndexB] - verts[tri.IndexA], verts[tri.IndexC] - verts[tri.IndexA]);
             tri.Normal = JVector.Normalize(n);
-            var ts = (TriangleShape)outerShapes[k];
-            JBoundingBox.AddPointInPlace(ref moved, ts.WorldBoundingBox.Min);
-            JBoundingBox.AddPointInPlace(ref moved, ts.WorldBoundingBox.Max);
-            ((IUpdatableBoundingBox)ts).UpdateWorldBoundingBox(0);
-            var box = ts.WorldBoundingBox;
-            JBoundingBox.AddPointInPlace(ref moved, box.Min);
-            JBoundingBox.AddPointInPlace(ref moved, box.Max);
-            movedShapes.Add(ts.ShapeId);
-            if (!tree.Nodes[((IDynamicTreeProxy)ts).NodePtr].ExpandedBox.Contains(box)) tree.Update(ts);
+            Rebox((TriangleShape)outerShapes[k], tree, ref moved);
         }
         MarkBuilt();
         if (movedShapes.Count > 0) w.GroundMoved(body, movedShapes, moved);
         return true;
+    }
+
+    /// <summary>A moved triangle's shape takes its new box; <paramref name="moved"/> grows over the
+    /// old and the new one, so contacts in either are looked at again.</summary>
+    void Rebox(TriangleShape ts, DynamicTree tree, ref JBoundingBox moved)
+    {
+        JBoundingBox.AddPointInPlace(ref moved, ts.WorldBoundingBox.Min);
+        JBoundingBox.AddPointInPlace(ref moved, ts.WorldBoundingBox.Max);
+        ((IUpdatableBoundingBox)ts).UpdateWorldBoundingBox(0);
+        var box = ts.WorldBoundingBox;
+        JBoundingBox.AddPointInPlace(ref moved, box.Min);
+        JBoundingBox.AddPointInPlace(ref moved, box.Max);
+        movedShapes.Add(ts.ShapeId);
+        // Still inside the box the broad phase keeps for it: its pairs stand as they are.
+        if (!tree.Nodes[((IDynamicTreeProxy)ts).NodePtr].ExpandedBox.Contains(box)) tree.Update(ts);
     }
 
     internal override bool RefreshInPlace(PhysicsWorld w)
@@ -150,15 +157,7 @@ public sealed partial class MeshCollider
             // The shape keeps its identity (its tree node, its contacts) and reads the new triangles.
             Unsafe.AsRef(in ts.Mesh) = mesh;
             if (!Moved(old, mesh, k)) continue;
-            JBoundingBox.AddPointInPlace(ref moved, ts.WorldBoundingBox.Min);
-            JBoundingBox.AddPointInPlace(ref moved, ts.WorldBoundingBox.Max);
-            ((IUpdatableBoundingBox)ts).UpdateWorldBoundingBox(0);
-            var box = ts.WorldBoundingBox;
-            JBoundingBox.AddPointInPlace(ref moved, box.Min);
-            JBoundingBox.AddPointInPlace(ref moved, box.Max);
-            movedShapes.Add(ts.ShapeId);
-            // Still inside the box the broad phase keeps for it: its pairs stand as they are.
-            if (!tree.Nodes[((IDynamicTreeProxy)ts).NodePtr].ExpandedBox.Contains(box)) tree.Update(ts);
+            Rebox(ts, tree, ref moved);
         }
         Remember(mesh, vertexCount);
         MarkBuilt();
