@@ -19,7 +19,8 @@ public class VehicleOnlyButtons : Component
 
     protected override void LateUpdate()
     {
-        bool walking = walkScreen != null && walkScreen.IsShown;
+        // On foot is no current vehicle, also while another screen (the task, the pause) covers the walking one.
+        bool walking = walkScreen != null && (walkScreen.IsShown || Singleton<CarController>.Instance.CurrentCar == null);
         int count = 0;
         for (int i = 0; i < Transform.ChildCount; i++)
             if (!walking || !vehicleOnly.Contains(Transform.GetChild(i).GameObject)) count++;

@@ -32,6 +32,8 @@ public class WorldInterfaceTests
         Assert.True(es.ClickObject("Interface/HUD/DriveGui/TopBar/Task"));
         world.StepSeconds(0.5f, Dt);
         Assert.True(gui.isActiveScreen<ScreenQuest>());
+        // The test site runs no mission: the sheet says where work is found instead of showing nothing.
+        Assert.Contains("contract", GameObject.Find("Interface/HUD/Quest/Panel/Text")!.GetComponent<Text>()!.text);
         Assert.True(es.ClickObject("Interface/HUD/Quest/Panel/Resume"));
         world.StepSeconds(0.5f, Dt);
 

@@ -69,6 +69,12 @@ public class ScreenQuest : Screen
             if (missionText != null && keys.Length > 0) missionText.text = Texts.Get(keys[0]);
             if (missionName != null) missionName.text = Texts.MissionCaption(mission.MissionNumber + 1);
         }
+        else
+        {
+            // Free mode between contracts: say where work is found rather than show a blank sheet.
+            if (missionName != null) missionName.text = Texts.Get("quest.noneCaption");
+            if (missionText != null) missionText.text = Texts.Get("quest.none");
+        }
         base.OnShow();
     }
 
