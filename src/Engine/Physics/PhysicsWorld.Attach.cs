@@ -194,6 +194,15 @@ public sealed partial class PhysicsWorld
         if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
     }
 
+    /// <summary>A part's pose on its body is worked out from two world poses, which leaves rounding
+    /// noise (about 1e-10 m) even on a body at rest; read as a move, that noise woke parked machines
+    /// every step. Under a hundredth of a millimetre and a ten-thousandth of a degree from where the
+    /// part's shapes were placed is no move; slow motion still adds up past it.</summary>
+    internal static bool SamePlace(Vector3 pos, Quaternion rot, Vector3 placedPos, Quaternion placedRot)
+        => Vector3.DistanceSquared(pos, placedPos) < 1e-10f && Vector4.DistanceSquared(ToVector(rot), ToVector(placedRot)) < 1e-12f;
+
+    static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
     static void RelativePose(RigidBody holder, Collider c, out Vector3 pos, out Quaternion rot)
     {
         if (ReferenceEquals(holder.GameObject, c.GameObject)) { pos = Vector3.Zero; rot = Quaternion.Identity; return; }
@@ -244,7 +253,7 @@ public sealed partial class PhysicsWorld
             {
                 if (ReferenceEquals(rb.GameObject, c.GameObject)) continue;
                 RelativePose(rb, c, out var rp, out var rr);
-                if (rp == c.placedPosition && rr == c.placedRotation) continue;
+                if (SamePlace(rp, rr, c.placedPosition, c.placedRotation)) continue;
                 // A part moved on its body (an arm, a bucket): move its shapes in place.
                 c.placedPosition = rp; c.placedRotation = rr;
                 var m = JMatrix.CreateFromQuaternion(rr);

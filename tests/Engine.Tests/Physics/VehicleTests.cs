@@ -41,6 +41,31 @@ public class VehicleTests
         Assert.True(truck.SpeedKmh < 0.1f, $"speed {truck.SpeedKmh}");
     }
 
+    [Fact]
+    public void A_parked_truck_with_a_part_on_a_child_falls_asleep_and_stays_asleep()
+    {
+        // The part's pose on the body comes from two world poses; their rounding noise once read as a
+        // move every step and kept every parked machine awake.
+        using var world = new World();
+        PhysicsScene.Terrain(100, 2f, (x, z) => 0f, new Vector3(-100, 0, -100));
+        var truck = VehicleScene.Truck(new Vector3(3.37f, 0.05f, -7.91f));
+        truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.6457f);
+        var cab = new GameObject("Cab");
+        cab.Transform.SetParent(truck.Transform, false);
+        cab.Transform.LocalPosition = new Vector3(0.13f, 2.2f, -2.1f);
+        cab.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.05f);
+        cab.AddComponent<BoxCollider>().size = new Vector3(2f, 1f, 1.5f);
+        world.StepSeconds(3f);
+        Assert.True(truck.Body!.IsSleeping, "parked and held: asleep");
+        var parked = truck.Transform.Position;
+        for (int i = 0; i < 120; i++)
+        {
+            world.StepSeconds(1f / 60f);
+            Assert.True(truck.Body.IsSleeping, $"woken at step {i}");
+        }
+        Assert.Equal(parked, truck.Transform.Position);
+    }
+
     [Theory]
     [InlineData(true, false)]    // handbrake pressed: holds
     [InlineData(false, true)]    // nothing holds it: rolls down
