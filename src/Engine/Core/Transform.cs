@@ -29,22 +29,37 @@ public sealed class Transform : Component
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkChanged(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkChanged(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkChanged(); } }
+    // Writing the value a transform already has is no move: physics and the scenery batches key on the version.
+    public Vector3 LocalPosition { get => localPosition; set => SetLocalPosition(value); }
+    public Quaternion LocalRotation { get => localRotation; set => SetLocalRotation(Quaternion.Normalize(value)); }
+    public Vector3 LocalScale { get => localScale; set { if (value == localScale) return; localScale = value; MarkChanged(); } }
+
+    void SetLocalPosition(Vector3 p)
+    {
+        if (p == localPosition) return;
+        localPosition = p;
+        MarkChanged();
+    }
+
+    void SetLocalRotation(Quaternion q)
+    {
+        if (q == localRotation) return;
+        localRotation = q;
+        MarkChanged();
+    }
 
     public Vector3 LocalEulerAngles { get => ToEuler(localRotation); set => LocalRotation = FromEuler(value); }
 
     public Vector3 Position
     {
         get => parent == null ? localPosition : parent.TransformPoint(localPosition);
-        set { localPosition = parent == null ? value : parent.InverseTransformPoint(value); MarkChanged(); }
+        set => SetLocalPosition(parent == null ? value : parent.InverseTransformPoint(value));
     }
 
     public Quaternion Rotation
     {
         get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
-        set { localRotation = parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value); MarkChanged(); }
+        set => SetLocalRotation(parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value));
     }
 
     public Vector3 EulerAngles { get => ToEuler(Rotation); set => Rotation = FromEuler(value); }

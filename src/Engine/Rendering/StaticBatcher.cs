@@ -20,6 +20,8 @@ public sealed class StaticBatcher
     {
         public readonly MeshRenderer Renderer = renderer;
         public int TransformVersion = int.MinValue, MeshVersion, Layer, Stable, Seen;
+        /// <summary>Part of a machine: it stands still while parked, but moves again at the player's touch.</summary>
+        public bool OnMachine;
         public Mesh? Mesh;
         public Material? Material;
         public Batch? Batch;
@@ -80,10 +82,13 @@ public sealed class StaticBatcher
         {
             if (s.Batch != null) Leave(s);
             s.TransformVersion = tv; s.Mesh = mesh; s.Material = mat; s.MeshVersion = mesh?.Version ?? 0; s.Layer = layer;
+            s.OnMachine = r.GetComponentInParent<Engine.Vehicles.VehicleController>() != null;
             s.Stable = 0;
             return;
         }
-        bool eligible = r.visible && mat is { transparent: false } && mesh is { IsDynamic: false, VertexCount: > 0 and <= MaxMemberVertices };
+        // A parked machine's parts stay out: joining would rebuild their cell's batch as it parks, and
+        // again as it drives off.
+        bool eligible = r.visible && !s.OnMachine && mat is { transparent: false } && mesh is { IsDynamic: false, VertexCount: > 0 and <= MaxMemberVertices };
         if (!eligible) { if (s.Batch != null) Leave(s); return; }
         if (s.Batch != null || ++s.Stable < StableFrames) return;
         Join(s, mesh!, mat!);

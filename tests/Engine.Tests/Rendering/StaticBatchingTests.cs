@@ -55,6 +55,20 @@ public class StaticBatchingTests
         Assert.True(StaticBatcher.IsBatched(far));
         Frames(batcher, StaticBatcher.StableFrames + 1);
         Assert.True(StaticBatcher.IsBatched(b));                   // still again: back in
+
+        // Writing the pose it already has is no move.
+        b.Transform.Position = b.Transform.Position;
+        b.Transform.Rotation = b.Transform.Rotation;
+        Frames(batcher, 1);
+        Assert.True(StaticBatcher.IsBatched(b));
+
+        // A parked machine's parts stay apart, however long it stands.
+        var machine = new GameObject("machine");
+        machine.AddComponent<Engine.Vehicles.VehicleController>();
+        var cab = Prop("cab", new Vector3(2, 0, 2), box, wood);
+        cab.Transform.SetParent(machine.Transform, true);
+        Frames(batcher, StaticBatcher.StableFrames + 1);
+        Assert.False(StaticBatcher.IsBatched(cab));
     }
 
     [Fact]
