@@ -49,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
         surfaces.GroundDetail = settings.groundDetail;
         surfaces.GroundTexture = settings.groundTexture;
         surfaces.SurfaceWear = settings.surfaceWear;
+        surfaces.TerrainDetail = settings.terrainDetailDistance;
         var reg = world.Service<RenderRegistry>();
         batcher.Update(reg.MeshRenderers);
         var cams = reg.CamerasInDrawOrder();
@@ -140,9 +141,14 @@ public sealed class SceneRenderer : IDisposable
         // Nearest first where it is cheap (machines before the ground), the sky last: what is hidden
         // behind is then rejected by the depth test before any shading.
         viewList.Build(reg.MeshRenderers, batcher, cam.cullingMask, frustum, eye, MathF.Min(settings.drawDistance > 0 ? settings.drawDistance : float.MaxValue, cam.farClipPlane));
-        s.DrawOpaque(viewList);
+        // What lies outside the sun's shadowed square goes first: it does not read the shadow map, so
+        // a software renderer builds it while its threads still draw the map (the first draw that
+        // reads the map waits for them).
+        s.DrawOpaque(viewList, inShadow: false);
         s.DrawCables(reg.Lines, cam);
-        s.DrawTerrains(reg.Terrains, cam, frustum);
+        s.DrawTerrains(reg.Terrains, cam, frustum, inShadow: false);
+        s.DrawOpaque(viewList, inShadow: true);
+        s.DrawTerrains(reg.Terrains, cam, frustum, inShadow: true);
         SkidMarkPass.Draw(Engine.Vehicles.SkidMarkPool.Active, cam, Textures.White, Textures.TryGet(treadPrint, out var tread, out _) ? tread : Textures.White);
         if (cam.clearFlags == CameraClearFlags.Sky) s.DrawSky(cam, rs);
         s.DrawTransparent(viewList);

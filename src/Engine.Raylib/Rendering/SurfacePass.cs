@@ -65,6 +65,8 @@ internal sealed class SurfacePass : IDisposable
     }
 
     public int DrawCalls { get; set; }
+    /// <summary>Metres from the eye within which the ground keeps every height sample (from the graphics settings).</summary>
+    public float TerrainDetail { get; set; } = GraphicsSettings.FullTerrainDetail;
     /// <summary>The ground's anti-tiling detail pass (from the graphics settings).</summary>
     public bool GroundDetail { get; set; } = true;
     /// <summary>The ground's detail picture at all (from the graphics settings).</summary>
@@ -119,11 +121,12 @@ internal sealed class SurfacePass : IDisposable
             if (line.IsActiveAndEnabled && Visible(cam, line)) DrawCable(line, eye, pixel, orthoPixel);
     }
 
-    public void DrawTerrains(ComponentSet<Terrain> list, Camera cam, Frustum frustum)
+    /// <summary>The terrain chunks outside or inside the sun's shadowed square.</summary>
+    public void DrawTerrains(ComponentSet<Terrain> list, Camera cam, Frustum frustum, bool inShadow)
     {
         shader = opaque.Plain;
         var eye = cam.Transform.Position;
-        foreach (var t in list) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum, eye);
+        foreach (var t in list) if (t.IsActiveAndEnabled && Visible(cam, t)) DrawTerrain(t, frustum, eye, inShadow);
     }
 
     static bool Visible(Camera cam, Component c) => (cam.cullingMask & (1 << c.GameObject.Layer)) != 0;
@@ -169,10 +172,10 @@ internal sealed class SurfacePass : IDisposable
         tm.LastUsed = frame;
         tm.RefreshMode();
         var localEye = eye - t.Origin;
-        foreach (var chunk in tm.Chunks) tm.Prepare(chunk, tm.LevelFor(chunk, localEye));
+        foreach (var chunk in tm.Chunks) tm.Prepare(chunk, tm.LevelFor(chunk, localEye, TerrainDetail));
     }
 
-    void DrawTerrain(Terrain t, Frustum frustum, Vector3 eye)
+    void DrawTerrain(Terrain t, Frustum frustum, Vector3 eye, bool inShadow)
     {
         var data = t.terrainData.Alive();
         if (data == null) return;
@@ -190,44 +193,38 @@ internal sealed class SurfacePass : IDisposable
         bool layeredPaint = tm.RefreshMode();
         // Without pictures and with the ground detail off, the ground is its vertex colours alone.
         var pair = layeredPaint ? groundLayered : GroundTexture ? groundTextured : groundFlat;
-        for (int k = 0; k < 2; k++)
-        {
-            var sh = pair.Pick(k == 1);
-            if (layeredPaint) sh.SetTerrainLayers(data.layers, textures);
-            sh.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0f, isUnlit: false, fog: true, detailMix: GroundDetail ? 0.8f : 0f);
-        }
+        var sh = pair.Pick(inShadow);
+        if (layeredPaint) sh.SetTerrainLayers(data.layers, textures);
+        sh.SetSurface(tex, Engine.Rendering.Color.White, Vector2.Zero, Vector2.One, 0f, isUnlit: false, fog: true, detailMix: GroundDetail ? 0.8f : 0f);
         var placement = Matrix4x4.CreateTranslation(origin);
         var localEye = eye - origin;
         foreach (var chunk in tm.Chunks)
         {
             var b = tm.BoundsOf(chunk);
             var wb = new Bounds(b.center + origin, b.size);
-            if (!frustum.Intersects(wb)) continue;
-            shader = pair.Pick(Shadowed(wb));
-            Draw(tm.Prepare(chunk, tm.LevelFor(chunk, localEye)), placement);
+            if (!frustum.Intersects(wb) || Shadowed(wb) != inShadow) continue;
+            shader = sh;
+            Draw(tm.Prepare(chunk, tm.LevelFor(chunk, localEye, TerrainDetail)), placement);
         }
     }
 
-    /// <summary>The view's opaque items, in the list's order (grouped by material): the material is set
-    /// only when it changes from one item to the next.</summary>
-    public void DrawOpaque(DrawList list)
+    /// <summary>The view's opaque items outside or inside the sun's shadowed square, in the list's
+    /// order (grouped by material): the material is set only when it changes from one item to the next.
+    /// Drawn in two calls, each material group switches shader once instead of at every item that
+    /// crosses the square's edge.</summary>
+    public void DrawOpaque(DrawList list, bool inShadow)
     {
-        // Unshadowed items first, then those in the shadowed square: each material group switches
-        // shader at most once instead of at every item that crosses the square's edge.
-        for (int pass = 0; pass < 2; pass++)
+        EMaterial? current = null;
+        bool first = true;
+        foreach (ref readonly var item in list.Opaque)
         {
-            EMaterial? current = null;
-            bool first = true, inShadow = pass == 1;
-            foreach (ref readonly var item in list.Opaque)
+            if (Shadowed(item.Bounds) != inShadow) continue;
+            if (first || !ReferenceEquals(item.Material, current))
             {
-                if (Shadowed(item.Bounds) != inShadow) continue;
-                if (first || !ReferenceEquals(item.Material, current))
-                {
-                    SetMaterial(item.Material, inShadow);
-                    current = item.Material; first = false;
-                }
-                DrawItem(item);
+                SetMaterial(item.Material, inShadow);
+                current = item.Material; first = false;
             }
+            DrawItem(item);
         }
     }
 

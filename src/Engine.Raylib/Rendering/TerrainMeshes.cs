@@ -8,16 +8,16 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// The GPU form of one terrain's data: square chunks of at most 32 x 32 quads, each meshed at up to
-/// four levels of detail (every sample within 50 m of the eye, every 2nd to 120 m, every 4th to
-/// 260 m, every 8th beyond), with skirts so a coarser neighbour leaves no crack. Height and paint
+/// four levels of detail (at high quality every sample within 50 m of the eye, every 2nd to 120 m,
+/// every 4th to 260 m, every 8th beyond; lower qualities pull these in), with skirts so a coarser neighbour leaves no crack. Height and paint
 /// changes mark the chunks they touch; only the level being drawn is remeshed, in place, before
 /// its next draw.
 /// </summary>
 internal sealed class TerrainMeshes : IDisposable
 {
     public const int ChunkQuads = 32;
-    /// <summary>Distances (metres from the eye to the chunk) past which each coarser level is used.</summary>
-    public static readonly float[] LevelDistances = { 50f, 120f, 260f };
+    /// <summary>Where each coarser level starts, in multiples of the full-detail distance.</summary>
+    static readonly float[] LevelSteps = { 1f, 2.4f, 5.2f };
     public const int Levels = 4;
 
     public sealed class Level
@@ -105,14 +105,17 @@ internal sealed class TerrainMeshes : IDisposable
         return c.Bounds;
     }
 
-    /// <summary>The level of detail for a chunk seen from a terrain-local point: 0 is every sample.</summary>
-    public int LevelFor(Chunk c, Vector3 localEye)
+    /// <summary>The level of detail for a chunk seen from a terrain-local point: 0 is every sample,
+    /// kept for chunks within <paramref name="detailDistance"/> metres.</summary>
+    public int LevelFor(Chunk c, Vector3 localEye, float detailDistance)
     {
         float d2 = BoundsOf(c).SqrDistance(localEye);
         int level = 0;
-        while (level < LevelDistances.Length && d2 > LevelDistances[level] * LevelDistances[level]) level++;
+        while (level < LevelSteps.Length && d2 > Sq(LevelSteps[level] * detailDistance)) level++;
         return level;
     }
+
+    static float Sq(float x) => x * x;
 
     /// <summary>The mesh of a chunk at a level, built or refreshed if it is new or changed.</summary>
     public RMesh Prepare(Chunk c, int level)

@@ -9,7 +9,7 @@ public static class DisplayPrefs
     public const string DrawDistance = "settings.graphics.drawDistance", AntiAliasing = "settings.graphics.antiAliasing";
     public const string VSync = "settings.graphics.vsync", FrameCap = "settings.graphics.frameCap";
     public const string SoftShadows = "settings.graphics.softShadows", GroundTexture = "settings.graphics.groundTexture",
-        GroundDetail = "settings.graphics.groundDetail", SurfaceWear = "settings.graphics.surfaceWear", BevelledEdges = "settings.graphics.bevelledEdges";
+        GroundDetail = "settings.graphics.groundDetail", TerrainDetail = "settings.graphics.terrainDetail", SurfaceWear = "settings.graphics.surfaceWear", BevelledEdges = "settings.graphics.bevelledEdges";
 
     public static readonly int[] FrameCaps = { 30, 60, 120, 0 };
     public static readonly int[] ShadowResolutions = { 1024, 2048, 4096 };
@@ -31,6 +31,8 @@ public static class DisplayPrefs
         if (Array.IndexOf(ShadowResolutions, res) >= 0) g.shadowResolution = res;
         float draw = Prefs.GetFloat(DrawDistance, g.drawDistance);
         if (draw is >= 50f and <= 5000f) g.drawDistance = draw;
+        float terrain = Prefs.GetFloat(TerrainDetail, g.terrainDetailDistance);
+        if (terrain is >= 10f and <= 200f) g.terrainDetailDistance = terrain;
         g.antiAliasing = Prefs.GetInt(AntiAliasing, g.antiAliasing ? 1 : 0) == 1;
         g.softShadows = Flag(SoftShadows, g.softShadows);
         g.groundTexture = Flag(GroundTexture, g.groundTexture);
@@ -57,6 +59,7 @@ public static class DisplayPrefs
         Prefs.SetInt(Shadows, g.shadows ? 1 : 0);
         Prefs.SetInt(ShadowResolution, g.shadowResolution);
         Prefs.SetFloat(DrawDistance, g.drawDistance);
+        Prefs.SetFloat(TerrainDetail, g.terrainDetailDistance);
         Prefs.SetInt(AntiAliasing, g.antiAliasing ? 1 : 0);
         Prefs.SetInt(SoftShadows, g.softShadows ? 1 : 0);
         Prefs.SetInt(GroundTexture, g.groundTexture ? 1 : 0);

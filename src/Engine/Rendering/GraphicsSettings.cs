@@ -16,6 +16,11 @@ public sealed class GraphicsSettings
     /// <summary>Metres past which objects cast no shadow.</summary>
     public float shadowDistance = 56f;
     public bool antiAliasing;
+    /// <summary>Metres from the eye within which the ground keeps every height sample; coarser steps
+    /// follow at 2.4 and 5.2 times it. Each ground triangle costs a software renderer's main thread
+    /// about a tenth of a microsecond, and the near ground holds most of them.</summary>
+    public float terrainDetailDistance = 25f;
+    public const float FullTerrainDetail = 50f;
     /// <summary>Shadow edges blurred over three texels (four filtered look-ups a pixel) instead of two (one).</summary>
     public bool softShadows;
     /// <summary>A second, coarser look-up of the ground's detail picture that hides its tiling: a
@@ -48,13 +53,13 @@ public sealed class GraphicsSettings
         switch (p)
         {
             case QualityPreset.Low:
-                shadows = false; shadowResolution = 1024; drawDistance = 200f; shadowDistance = 30f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false; bevelledEdges = false;
+                shadows = false; shadowResolution = 1024; drawDistance = 200f; terrainDetailDistance = 20f; shadowDistance = 30f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false; bevelledEdges = false;
                 break;
             case QualityPreset.Medium:
-                shadows = true; shadowResolution = 1024; drawDistance = 300f; shadowDistance = 56f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false; bevelledEdges = true;
+                shadows = true; shadowResolution = 1024; drawDistance = 300f; terrainDetailDistance = 25f; shadowDistance = 56f; softShadows = false; antiAliasing = false; groundDetail = false; groundTexture = false; surfaceWear = false; bevelledEdges = true;
                 break;
             case QualityPreset.High:
-                shadows = true; shadowResolution = 2048; drawDistance = 600f; shadowDistance = 80f; softShadows = true; antiAliasing = true; groundDetail = true; groundTexture = true; surfaceWear = true; bevelledEdges = true;
+                shadows = true; shadowResolution = 2048; drawDistance = 600f; terrainDetailDistance = FullTerrainDetail; shadowDistance = 80f; softShadows = true; antiAliasing = true; groundDetail = true; groundTexture = true; surfaceWear = true; bevelledEdges = true;
                 break;
         }
         Changed();

@@ -25,6 +25,7 @@ public class WindowSettingsTests
         Prefs.SetInt(DisplayPrefs.FrameCap, 75);
         Prefs.SetInt(DisplayPrefs.ShadowResolution, 3000);
         Prefs.SetFloat(DisplayPrefs.DrawDistance, -5f);
+        Prefs.SetFloat(DisplayPrefs.TerrainDetail, float.NaN);
         DisplayPrefs.Load(world);
         var g = world.Service<GraphicsSettings>();
         Assert.Equal(1280, world.Service<WindowSettings>().width);
@@ -32,6 +33,7 @@ public class WindowSettingsTests
         var defaults = new GraphicsSettings();
         Assert.Equal(defaults.shadowResolution, g.shadowResolution);
         Assert.Equal(defaults.drawDistance, g.drawDistance);
+        Assert.Equal(defaults.terrainDetailDistance, g.terrainDetailDistance);
         Prefs.Reload();
     }
 }
