@@ -93,9 +93,9 @@ public sealed class SceneRenderer : IDisposable
         if (shadows != null && shadows.Size != size) { shadows.Dispose(); shadows = null; }
         shadows ??= new ShadowMap(size);
         var (focus, half) = ShadowMap.Fit(main.Transform.Position, main.Transform.Forward, settings.shadowDistance);
-        var frustum = shadows.Aim(sun.Direction, focus, half, settings.shadowDistance);
+        var frustum = shadows.Aim(sun.Direction, focus, half, settings.shadowDistance, ShadowMap.StillSnapTexels);
         shadowList.Build(world.Service<RenderRegistry>().MeshRenderers, batcher, main.cullingMask, frustum, focus, half * 1.42f, DrawList.Purpose.ShadowCasters);
-        shadows.Render(shadowList, meshes, Textures);
+        shadows.Render(shadowList, meshes, Textures, keepStill: true);
         surfaces!.SetShadow(shadows, settings.softShadows);
     }
 

@@ -95,39 +95,119 @@ internal sealed class ShadowMap : IDisposable
 
     Matrix4x4 view, proj;
 
-    /// <summary>Points the sun's view at <paramref name="focus"/> over a square of ±<paramref name="halfExtent"/>
+    /// <summary>Texels the square moves by at a time when still casters are kept (see <see cref="Render"/>):
+    /// coarse enough that it stays put while the camera moves a little, so the kept depth stays good.</summary>
+    public const int StillSnapTexels = 64;
+
+    /// <summary>Points the sun's view at <paramref name="focus"/> over a square of at least ±<paramref name="halfExtent"/>
     /// metres, the shadows fading out towards <paramref name="fadeDistance"/> from the camera;
-    /// returns the frustum the casters must touch.</summary>
-    public Frustum Aim(Vector3 sunDirection, Vector3 focus, float halfExtent, float fadeDistance)
+    /// returns the frustum the casters must touch. The square moves in whole steps of
+    /// <paramref name="snapTexels"/> texels (one: edges do not crawl as the camera moves) and grows
+    /// by half a step, so the focus keeps its reach whichever way the step rounds.</summary>
+    public Frustum Aim(Vector3 sunDirection, Vector3 focus, float halfExtent, float fadeDistance, int snapTexels = 1)
     {
-        var dir = Vector3.Normalize(sunDirection);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        view = Matrix4x4.CreateLookAt(focus - dir * (Depth * 0.5f), focus, up);
-        // Move the square in whole texels so edges do not crawl as the camera moves.
-        float texel = 2 * halfExtent / Size;
-        var f = Vector3.Transform(focus, view);
-        view *= Matrix4x4.CreateTranslation(-(f.X - MathF.Round(f.X / texel) * texel), -(f.Y - MathF.Round(f.Y / texel) * texel), 0);
-        proj = new Matrix4x4 { M11 = 1f / halfExtent, M22 = 1f / halfExtent, M33 = -2f / Depth, M43 = -1f, M44 = 1f };
+        var place = ShadowSquare.Place(sunDirection, focus, halfExtent, Size, snapTexels, Depth);
+        view = place.View;
+        proj = place.Projection;
         ViewProjection = view * proj;
         // About one and a half texels off the surface.
-        Params = new Vector2(1.5f * texel, fadeDistance);
+        Params = new Vector2(1.5f * place.Texel, fadeDistance);
         return new Frustum(ViewProjection);
     }
 
-    /// <summary>Draws the casters' depth from the sun as last aimed.</summary>
-    public void Render(DrawList casters, GpuMeshCache meshes, GpuTextureCache textures)
+    uint stillFbo, stillDepth, stillColor;
+    Matrix4x4 stillViewProjection;
+    long stillSignature;
+    bool stillKept;
+
+    /// <summary>Draws the casters' depth from the sun as last aimed. With <paramref name="keepStill"/>,
+    /// the casters that stand still are drawn into a depth picture of their own only when they or the
+    /// square change; each frame copies it and adds the moving casters on top. A software renderer
+    /// pays for every caster triangle on its main thread, and most casters (buildings, parked
+    /// machines) stand still.</summary>
+    public void Render(DrawList casters, GpuMeshCache meshes, GpuTextureCache textures, bool keepStill = false)
     {
         if (!Valid) return;
+        if (!keepStill || !EnsureStillTarget())
+        {
+            Draw(fbo, casters, meshes, textures, Casters.All);
+            return;
+        }
+        long signature = casters.StillSignature();
+        if (!stillKept || signature != stillSignature || stillViewProjection != ViewProjection)
+        {
+            Draw(stillFbo, casters, meshes, textures, Casters.Still);
+            stillKept = true; stillSignature = signature; stillViewProjection = ViewProjection;
+            StillRedrawn++;
+        }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.BindFramebuffer(ReadFramebuffer, stillFbo);
+        Rlgl.BindFramebuffer(DrawFramebuffer, fbo);
+        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+        Rlgl.DisableFramebuffer();
+        Draw(fbo, casters, meshes, textures, Casters.Moving, clear: false);
+    }
+
+    /// <summary>How many times the still casters were drawn afresh (for tests and the statistics).</summary>
+    public int StillRedrawn { get; private set; }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+
+    // The binding's own declaration of this call takes no arguments, unlike raylib's.
+    [System.Runtime.InteropServices.DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    const int DepthBufferBit = 0x100;
+
+    enum Casters { All, Still, Moving }
+
+    bool EnsureStillTarget()
+    {
+        if (stillFbo != 0) return true;
+        if (stillDepth == uint.MaxValue) return false;   // tried before: this driver cannot
+        stillFbo = Rlgl.LoadFramebuffer();
+        stillDepth = Rlgl.LoadTextureDepth(Size, Size, false);
+        Rlgl.EnableFramebuffer(stillFbo);
+        Rlgl.FramebufferAttach(stillFbo, stillDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(stillFbo))
+        {
+            unsafe { stillColor = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1); }
+            Rlgl.FramebufferAttach(stillFbo, stillColor, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        bool ok = Rlgl.FramebufferComplete(stillFbo);
+        Rlgl.DisableFramebuffer();
+        if (ok) return true;
+        FreeStillTarget();
+        stillDepth = uint.MaxValue;
+        Log.Warning("Renderer: no second shadow target on this graphics driver; every caster is drawn each frame");
+        return false;
+    }
+
+    void FreeStillTarget()
+    {
+        if (stillFbo != 0) Rlgl.UnloadFramebuffer(stillFbo);
+        if (stillDepth != 0 && stillDepth != uint.MaxValue) Rlgl.UnloadTexture(stillDepth);
+        if (stillColor != 0) Rlgl.UnloadTexture(stillColor);
+        stillFbo = stillColor = 0;
+        stillDepth = 0;
+        stillKept = false;
+    }
+
+    void Draw(uint target, DrawList casters, GpuMeshCache meshes, GpuTextureCache textures, Casters which, bool clear = true)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(target);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
+        if (clear)
+        {
+            Rlgl.ClearColor(255, 255, 255, 255);
+            Rlgl.ClearScreenBuffers();
+        }
         RlConvert.PushView(proj, view);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         foreach (ref readonly var item in casters.Opaque)
         {
+            if (which == Casters.Still && !item.Still || which == Casters.Moving && item.Still) continue;
             var mat = item.Material;
             var material = depthMaterial;
             if (mat is { alphaCutout: true } && textures.TryGet(mat.texture, out var tex, out _))
@@ -154,5 +234,6 @@ internal sealed class ShadowMap : IDisposable
         UnloadShader(cutoutShader);
         Rlgl.UnloadFramebuffer(fbo);
         if (colorTexture != 0) Rlgl.UnloadTexture(colorTexture);
+        FreeStillTarget();
     }
 }

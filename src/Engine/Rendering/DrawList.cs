@@ -11,6 +11,8 @@ public struct DrawItem
     /// <summary>The world box (for the renderer's choice of shadowed or plain shading).</summary>
     public Bounds Bounds;
     public float Distance2;
+    /// <summary>Merged scenery, or a renderer that has not moved or changed for a while.</summary>
+    public bool Still;
     internal long Key;
 }
 
@@ -46,7 +48,7 @@ public sealed class DrawList
                 if ((cullingMask & (1 << b.Layer)) == 0 || !Wanted(b.Material, purpose)) continue;
                 float d2 = b.Bounds.SqrDistance(eye);
                 if (d2 > max2 || !frustum.Intersects(b.Bounds)) continue;
-                Add(b.Mesh, b.Material, Matrix4x4.Identity, b.Bounds, d2);
+                Add(b.Mesh, b.Material, Matrix4x4.Identity, b.Bounds, d2, still: true);
             }
         }
         for (int i = 0; i < renderers.Count; i++)
@@ -62,19 +64,36 @@ public sealed class DrawList
             var wb = mesh.Bounds.Transformed(world);
             float d2 = wb.SqrDistance(eye);
             if (d2 > max2 || !frustum.Intersects(wb)) continue;
-            Add(mesh, mat, world, wb, purpose == Purpose.View ? Vector3.DistanceSquared(wb.center, eye) : d2);
+            Add(mesh, mat, world, wb, purpose == Purpose.View ? Vector3.DistanceSquared(wb.center, eye) : d2, StaticBatcher.IsStill(r));
         }
         // Cached delegates: sorting with a comparer object would make a new delegate every call.
         opaque.AsSpan(0, opaqueCount).Sort(ByKey);
         transparent.AsSpan(0, transparentCount).Sort(FarFirst);
     }
 
+    /// <summary>What the still opaque items are (which meshes at which versions, with which material,
+    /// where): equal from frame to frame while none of them moves, changes, comes or goes. Summed,
+    /// so the order of items with equal sort keys does not matter.</summary>
+    public long StillSignature()
+    {
+        long sum = 0;
+        foreach (ref readonly var item in Opaque)
+        {
+            if (!item.Still) continue;
+            var w = item.World;
+            int one = HashCode.Combine(item.Mesh.InstanceId, item.Mesh.Version, item.Material?.InstanceId ?? 0, w.Translation, w.M11, w.M12, w.M13, w.M22);
+            // Spread over 64 bits so that sums of a few hundred items do not meet by chance.
+            sum += (long)((ulong)(uint)one * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)one << 17);
+        }
+        return sum;
+    }
+
     static bool Wanted(Material? mat, Purpose purpose)
         => purpose == Purpose.View || mat is not ({ transparent: true } or { unlit: true });
 
-    void Add(Mesh mesh, Material? mat, in Matrix4x4 world, in Bounds bounds, float d2)
+    void Add(Mesh mesh, Material? mat, in Matrix4x4 world, in Bounds bounds, float d2, bool still)
     {
-        var item = new DrawItem { Mesh = mesh, Material = mat, World = world, Bounds = bounds, Distance2 = d2, Key = KeyOf(mat, mesh) };
+        var item = new DrawItem { Mesh = mesh, Material = mat, World = world, Bounds = bounds, Distance2 = d2, Still = still, Key = KeyOf(mat, mesh) };
         if (mat is { transparent: true })
         {
             if (transparentCount == transparent.Length) Array.Resize(ref transparent, transparent.Length * 2);

@@ -20,6 +20,8 @@ public sealed class StaticBatcher
     {
         public readonly MeshRenderer Renderer = renderer;
         public int TransformVersion = int.MinValue, MeshVersion, Layer, Stable, Seen;
+        /// <summary>Frames in a row without a move or change, batched or not.</summary>
+        public int StillFrames;
         /// <summary>Part of a machine: it stands still while parked, but moves again at the player's touch.</summary>
         public bool OnMachine;
         public Mesh? Mesh;
@@ -46,6 +48,10 @@ public sealed class StaticBatcher
 
     /// <summary>The batches to draw (each at the identity transform).</summary>
     public IReadOnlyList<Batch> Batches => batches;
+
+    /// <summary>True when the renderer has neither moved nor changed for <see cref="StableFrames"/> frames
+    /// (machines and big meshes included, which stay out of the batches).</summary>
+    public static bool IsStill(MeshRenderer r) => r.batchState is { StillFrames: >= StableFrames };
 
     /// <summary>True when the renderer is drawn by a batch this frame (skip it on its own).</summary>
     public static bool IsBatched(MeshRenderer r) => r.batchState is { Batch: not null };
@@ -84,8 +90,10 @@ public sealed class StaticBatcher
             s.TransformVersion = tv; s.Mesh = mesh; s.Material = mat; s.MeshVersion = mesh?.Version ?? 0; s.Layer = layer;
             s.OnMachine = r.GetComponentInParent<Engine.Vehicles.VehicleController>() != null;
             s.Stable = 0;
+            s.StillFrames = 0;
             return;
         }
+        if (s.StillFrames < StableFrames) s.StillFrames++;
         // A parked machine's parts stay out: joining would rebuild their cell's batch as it parks, and
         // again as it drives off.
         bool eligible = r.visible && !s.OnMachine && mat is { transparent: false } && mesh is { IsDynamic: false, VertexCount: > 0 and <= MaxMemberVertices };

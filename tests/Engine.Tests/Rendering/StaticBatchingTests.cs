@@ -72,6 +72,36 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void The_still_signature_changes_only_when_something_still_moves_comes_or_goes()
+    {
+        using var world = new World();
+        var box = MeshPrimitives.Box(Vector3.One);
+        Material wood = new("wood", Color.White);
+        var big = MeshPrimitives.Plane(20, 20, 80, 80);              // too big to batch, still all the same
+        Prop("a", new Vector3(1, 0, 1), box, wood);
+        Prop("b", new Vector3(3, 0, 1), box, wood);
+        var hall = Prop("hall", new Vector3(9, 0, 9), big, wood);
+        var batcher = new StaticBatcher();
+        var list = new DrawList();
+        long Signature()
+        {
+            batcher.Update(RenderRegistry.Current.MeshRenderers);
+            list.Build(RenderRegistry.Current.MeshRenderers, batcher, ~0, Everything, Vector3.Zero, 0f, DrawList.Purpose.ShadowCasters);
+            return list.StillSignature();
+        }
+        for (int i = 0; i < StaticBatcher.StableFrames + 1; i++) Signature();
+        Assert.True(StaticBatcher.IsStill(hall) && !StaticBatcher.IsBatched(hall));
+        long settled = Signature();
+        Assert.Equal(settled, Signature());
+
+        var walker = Prop("walker", new Vector3(5, 0, 5), box, wood);
+        walker.Transform.Position += Vector3.UnitX;                   // moving things are not in it
+        Assert.Equal(settled, Signature());
+        hall.Transform.Position += Vector3.UnitY * 0.5f;             // a still one moved
+        Assert.NotEqual(settled, Signature());
+    }
+
+    [Fact]
     public void The_draw_list_culls_by_distance_and_layer_groups_by_material_and_sorts_glass_far_to_near()
     {
         using var world = new World();
