@@ -28,6 +28,9 @@ public sealed class FrameStats
         /// <summary>Which frame of the window (from 0) was the longest.</summary>
         public int MaxAt { get; private set; }
         public int Over33 { get; private set; }
+        /// <summary>The first few frames over the limit: which frame of the window (from 0) and how long.</summary>
+        public readonly List<(int frame, double ms)> FirstHitches = new(HitchesKept);
+        const int HitchesKept = 12;
         public double Mean => Count == 0 ? 0 : sum / Count;
 
         public void Add(double ms)
@@ -35,7 +38,11 @@ public sealed class FrameStats
             Count++;
             sum += ms;
             if (ms > Max) { Max = ms; MaxAt = Count - 1; }
-            if (ms > HitchMs) Over33++;
+            if (ms > HitchMs)
+            {
+                Over33++;
+                if (FirstHitches.Count < HitchesKept) FirstHitches.Add((Count - 1, ms));
+            }
             bins[Math.Clamp((int)(ms / BinMs), 0, bins.Length - 1)]++;
         }
 
@@ -57,6 +64,7 @@ public sealed class FrameStats
         {
             Array.Clear(bins);
             sum = 0; Count = 0; Max = 0; MaxAt = 0; Over33 = 0;
+            FirstHitches.Clear();
         }
     }
 
@@ -99,6 +107,8 @@ public sealed class FrameStats
             "{4}: {5} frames; load: {6:F1} ms; first {7:F0} s after it: max {8:F1} ms (its frame {11}), {9} over {10:F0} ms",
             all.Count, mean, s.Percentile(99), mean > 0 ? 1000.0 / mean : 0,
             ReferenceEquals(s, steady) ? "steady state" : "not settled", s.Count, load.Max,
-            WatchSeconds, watch.Max, watch.Over33, HitchMs, watch.MaxAt + 1);
+            WatchSeconds, watch.Max, watch.Over33, HitchMs, watch.MaxAt + 1)
+            + (watch.FirstHitches.Count == 0 ? "" : "\nframes over it: " + string.Join(", ",
+                watch.FirstHitches.Select(h => string.Format(CultureInfo.InvariantCulture, "{0} ({1:F1} ms)", h.frame + 1, h.ms))));
     }
 }

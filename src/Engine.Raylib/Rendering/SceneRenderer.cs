@@ -119,6 +119,7 @@ public sealed class SceneRenderer : IDisposable
             if (mat?.texture != null) Textures.TryGet(mat.texture, out _, out _);
             else if (!string.IsNullOrEmpty(mat?.texturePath)) Textures.TryGetFile(mat.texturePath, out _);
         }
+        batcher.Settle(reg.MeshRenderers);
         var eye = Camera.Main?.Transform.Position ?? System.Numerics.Vector3.Zero;
         foreach (var t in reg.Terrains) if (t.IsActiveAndEnabled) surfaces.PrepareTerrain(t, eye);
         surfaces.WarmShaders();

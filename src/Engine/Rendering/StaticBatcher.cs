@@ -56,6 +56,21 @@ public sealed class StaticBatcher
     /// <summary>True when the renderer is drawn by a batch this frame (skip it on its own).</summary>
     public static bool IsBatched(MeshRenderer r) => r.batchState is { Batch: not null };
 
+    /// <summary>Right after a scene loads (behind the loading picture): what stands there now counts as
+    /// still at once, so its batches are built then instead of all in one frame a second later.
+    /// Whatever moves after all leaves again as usual.</summary>
+    public void Settle(ComponentSet<MeshRenderer> renderers)
+    {
+        Update(renderers);
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].batchState is { } s && s.Seen == frame)
+            {
+                s.StillFrames = StableFrames;
+                s.Stable = Math.Max(s.Stable, StableFrames - 1);
+            }
+        Update(renderers);
+    }
+
     /// <summary>Once a frame, before drawing: brings every batch up to date with the live renderers.</summary>
     public void Update(ComponentSet<MeshRenderer> renderers)
     {

@@ -72,6 +72,24 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void Settling_after_a_load_batches_what_stands_there_at_once()
+    {
+        using var world = new World();
+        var box = MeshPrimitives.Box(Vector3.One);
+        Material wood = new("wood", Color.White);
+        var a = Prop("a", new Vector3(1, 0, 1), box, wood);
+        var b = Prop("b", new Vector3(3, 0, 1), box, wood);
+        var batcher = new StaticBatcher();
+        batcher.Settle(RenderRegistry.Current.MeshRenderers);
+        Assert.True(StaticBatcher.IsBatched(a) && StaticBatcher.IsStill(a));
+        Assert.Equal(2 * box.VertexCount, batcher.Batches.Single().Mesh.VertexCount);
+        b.Transform.Position += Vector3.UnitX;                      // it moved after all: out again
+        Frames(batcher, 1);
+        Assert.False(StaticBatcher.IsBatched(b) || StaticBatcher.IsStill(b));
+        Assert.True(StaticBatcher.IsBatched(a));
+    }
+
+    [Fact]
     public void The_still_signature_changes_only_when_something_still_moves_comes_or_goes()
     {
         using var world = new World();

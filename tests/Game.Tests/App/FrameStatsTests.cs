@@ -20,6 +20,9 @@ public class FrameStatsTests
         Assert.InRange(s.Steady.Percentile(99), 10, 10.05);
         Assert.InRange(s.Steady.Percentile(100), 20, 20);
         Assert.StartsWith("frames: 1041  mean: 10.", s.Report());
+        // The report names the first few frames over the limit, a dozen at most.
+        Assert.Contains("frames over it: 1 (40.0 ms), 2 (40.0 ms)", s.Report());
+        Assert.Equal(12, s.AfterLoad.FirstHitches.Count);
     }
 
     [Fact]
