@@ -56,6 +56,8 @@ public static class Program
                 }
             }
 
+            // The window's first scenes load faster and their first seconds run smoother with the code compiled beside them.
+            if (!o.Headless) CodeWarmer.Start(typeof(World).Assembly, typeof(GameBoot).Assembly, typeof(Jitter2.World).Assembly, typeof(RaylibHost).Assembly);
             using var world = new World();
             var stats = new FrameStats();
             world.Scenes.SceneLoaded += _ => stats.MarkLoad();
