@@ -96,6 +96,9 @@ public sealed class SceneRenderer : IDisposable
         var frustum = shadows.Aim(sun.Direction, focus, half, settings.shadowDistance, ShadowMap.StillSnapTexels);
         shadowList.Build(world.Service<RenderRegistry>().MeshRenderers, batcher, main.cullingMask, frustum, focus, half * 1.42f, DrawList.Purpose.ShadowCasters);
         shadows.Render(shadowList, meshes, Textures, keepStill: true);
+        // A software renderer, asked to sample the map while its threads still draw it, waits for
+        // what the main pass has queued as well (measured: 1.8 ms against 0.4 ms for the map alone).
+        if (GlDriver.IsSoftware) GlDriver.Finish();
         surfaces!.SetShadow(shadows, settings.softShadows);
     }
 
@@ -142,9 +145,8 @@ public sealed class SceneRenderer : IDisposable
         // Nearest first where it is cheap (machines before the ground), the sky last: what is hidden
         // behind is then rejected by the depth test before any shading.
         viewList.Build(reg.MeshRenderers, batcher, cam.cullingMask, frustum, eye, MathF.Min(settings.drawDistance > 0 ? settings.drawDistance : float.MaxValue, cam.farClipPlane));
-        // What lies outside the sun's shadowed square goes first: it does not read the shadow map, so
-        // a software renderer builds it while its threads still draw the map (the first draw that
-        // reads the map waits for them).
+        // What lies outside the sun's shadowed square first, then what lies in it: each material
+        // group switches shader once, not at every item that crosses the square's edge.
         s.DrawOpaque(viewList, inShadow: false);
         s.DrawCables(reg.Lines, cam);
         s.DrawTerrains(reg.Terrains, cam, frustum, inShadow: false);

@@ -134,18 +134,65 @@ internal sealed class ShadowMap : IDisposable
             return;
         }
         long signature = casters.StillSignature();
+        var moving = MovingArea(casters);
+        // The map keeps last frame's picture: only where moving casters were or are now is the
+        // still depth copied back (the whole map after the still casters were drawn afresh).
+        var copy = moving.Union(lastMoving);
         if (!stillKept || signature != stillSignature || stillViewProjection != ViewProjection)
         {
             Draw(stillFbo, casters, meshes, textures, Casters.Still);
             stillKept = true; stillSignature = signature; stillViewProjection = ViewProjection;
             StillRedrawn++;
+            copy = new TexelArea(0, 0, Size, Size);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, stillFbo);
-        Rlgl.BindFramebuffer(DrawFramebuffer, fbo);
-        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
-        Rlgl.DisableFramebuffer();
-        Draw(fbo, casters, meshes, textures, Casters.Moving, clear: false);
+        if (!copy.IsEmpty)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, stillFbo);
+            Rlgl.BindFramebuffer(DrawFramebuffer, fbo);
+            // raylib hands these straight to glBlitFramebuffer: corners, not sizes.
+            BlitFramebuffer(copy.X0, copy.Y0, copy.X1, copy.Y1, copy.X0, copy.Y0, copy.X1, copy.Y1, DepthBufferBit);
+            Rlgl.DisableFramebuffer();
+            CopiedTexels += (long)(copy.X1 - copy.X0) * (copy.Y1 - copy.Y0);
+        }
+        lastMoving = moving;
+        if (!moving.IsEmpty) Draw(fbo, casters, meshes, textures, Casters.Moving, clear: false);
+    }
+
+    TexelArea lastMoving;
+
+    /// <summary>Texels of the still depth copied into the map so far (for tests and the statistics).</summary>
+    public long CopiedTexels { get; private set; }
+
+    /// <summary>A rectangle of the map in texels, ends exclusive.</summary>
+    readonly record struct TexelArea(int X0, int Y0, int X1, int Y1)
+    {
+        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+        public TexelArea Union(TexelArea o) => IsEmpty ? o : o.IsEmpty ? this
+            : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+    }
+
+    /// <summary>Where the moving casters fall on the map, two texels wider all round.</summary>
+    TexelArea MovingArea(DrawList casters)
+    {
+        var area = new TexelArea();
+        foreach (ref readonly var item in casters.Opaque)
+        {
+            if (item.Still) continue;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            var b = item.Bounds;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? b.Min.X : b.Max.X, (k & 2) == 0 ? b.Min.Y : b.Max.Y, (k & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var c = Vector4.Transform(new Vector4(corner, 1f), ViewProjection);
+                float tx = (c.X / c.W * 0.5f + 0.5f) * Size, ty = (c.Y / c.W * 0.5f + 0.5f) * Size;
+                x0 = MathF.Min(x0, tx); y0 = MathF.Min(y0, ty); x1 = MathF.Max(x1, tx); y1 = MathF.Max(y1, ty);
+            }
+            var one = new TexelArea(Math.Clamp((int)MathF.Floor(x0) - 2, 0, Size), Math.Clamp((int)MathF.Floor(y0) - 2, 0, Size),
+                Math.Clamp((int)MathF.Ceiling(x1) + 2, 0, Size), Math.Clamp((int)MathF.Ceiling(y1) + 2, 0, Size));
+            area = area.Union(one);
+        }
+        return area;
     }
 
     /// <summary>How many times the still casters were drawn afresh (for tests and the statistics).</summary>

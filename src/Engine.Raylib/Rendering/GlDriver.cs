@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>
+/// The two GL calls raylib does not wrap that the renderer needs: the driver's name (to tell a
+/// software renderer) and a wait for the drawing handed over so far. Found as raylib's own loaded
+/// entry points; without them the renderer simply does not wait.
+/// </summary>
+internal static unsafe class GlDriver
+{
+    const uint Renderer = 0x1F01;
+    static delegate* unmanaged<uint, byte*> getString;
+    static delegate* unmanaged<void> finish;
+    static bool looked;
+    static bool software;
+
+    /// <summary>Whether the window is drawn by Mesa's or another software rasteriser (asked once the GL context exists).</summary>
+    public static bool IsSoftware { get { Look(); return software; } }
+
+    /// <summary>Waits until the driver has drawn everything handed to it.</summary>
+    public static void Finish()
+    {
+        Look();
+        if (finish == null) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        finish();
+    }
+
+    static void Look()
+    {
+        if (looked) return;
+        looked = true;
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var rl)) return;
+            if (NativeLibrary.TryGetExport(rl, "glad_glGetString", out var s) && *(IntPtr*)s != IntPtr.Zero) getString = (delegate* unmanaged<uint, byte*>)*(IntPtr*)s;
+            if (NativeLibrary.TryGetExport(rl, "glad_glFinish", out var f) && *(IntPtr*)f != IntPtr.Zero) finish = (delegate* unmanaged<void>)*(IntPtr*)f;
+            string name = getString != null ? Marshal.PtrToStringAnsi((IntPtr)getString(Renderer)) ?? "" : "";
+            software = name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase) || name.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
+            Log.Info($"Renderer: GL renderer \"{name}\"{(software ? " (software)" : "")}");
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            Log.Info("Renderer: the driver's name is unknown (" + e.Message + ")");
+        }
+    }
+}
