@@ -3,15 +3,15 @@ using System.Runtime.InteropServices;
 namespace Engine.Raylib.Rendering;
 
 /// <summary>
-/// The two GL calls raylib does not wrap that the renderer needs: the driver's name (to tell a
-/// software renderer) and a wait for the drawing handed over so far. Found as raylib's own loaded
-/// entry points; without them the renderer simply does not wait.
+/// The GL calls raylib does not wrap that the renderer needs: the driver's name (to tell a software
+/// renderer), handing over what was drawn so far, and waiting until it is drawn. Found as raylib's
+/// own loaded entry points; without them the renderer neither hands over nor waits.
 /// </summary>
 internal static unsafe class GlDriver
 {
     const uint Renderer = 0x1F01;
     static delegate* unmanaged<uint, byte*> getString;
-    static delegate* unmanaged<void> finish;
+    static delegate* unmanaged<void> finish, flush;
     static bool looked;
     static bool software;
 
@@ -27,6 +27,15 @@ internal static unsafe class GlDriver
         finish();
     }
 
+    /// <summary>Hands what was drawn so far to the driver without waiting for it.</summary>
+    public static void Flush()
+    {
+        Look();
+        if (flush == null) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        flush();
+    }
+
     static void Look()
     {
         if (looked) return;
@@ -36,6 +45,7 @@ internal static unsafe class GlDriver
             if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var rl)) return;
             if (NativeLibrary.TryGetExport(rl, "glad_glGetString", out var s) && *(IntPtr*)s != IntPtr.Zero) getString = (delegate* unmanaged<uint, byte*>)*(IntPtr*)s;
             if (NativeLibrary.TryGetExport(rl, "glad_glFinish", out var f) && *(IntPtr*)f != IntPtr.Zero) finish = (delegate* unmanaged<void>)*(IntPtr*)f;
+            if (NativeLibrary.TryGetExport(rl, "glad_glFlush", out var fl) && *(IntPtr*)fl != IntPtr.Zero) flush = (delegate* unmanaged<void>)*(IntPtr*)fl;
             string name = getString != null ? Marshal.PtrToStringAnsi((IntPtr)getString(Renderer)) ?? "" : "";
             software = name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
                 || name.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase) || name.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);

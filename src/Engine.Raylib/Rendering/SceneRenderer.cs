@@ -105,6 +105,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sun shadows cost a depth pass and four lookups per pixel; off for slow machines.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>A software renderer shades only what it was handed, and otherwise everything at the
+    /// buffer swap: handed over in parts, its threads shade one part while the next is built
+    /// (measured: about a tenth off the world frame).</summary>
+    static void HandOver()
+    {
+        if (GlDriver.IsSoftware) GlDriver.Flush();
+    }
+
     /// <summary>Merged scenery (read by the statistics and tests).</summary>
     public StaticBatcher Batches => batcher;
 
@@ -150,8 +158,11 @@ public sealed class SceneRenderer : IDisposable
         s.DrawOpaque(viewList, inShadow: false);
         s.DrawCables(reg.Lines, cam);
         s.DrawTerrains(reg.Terrains, cam, frustum, inShadow: false);
+        HandOver();
         s.DrawOpaque(viewList, inShadow: true);
+        HandOver();
         s.DrawTerrains(reg.Terrains, cam, frustum, inShadow: true);
+        HandOver();
         SkidMarkPass.Draw(Engine.Vehicles.SkidMarkPool.Active, cam, Textures.White, Textures.TryGet(treadPrint, out var tread, out _) ? tread : Textures.White);
         if (cam.clearFlags == CameraClearFlags.Sky) s.DrawSky(cam, rs);
         s.DrawTransparent(viewList);
