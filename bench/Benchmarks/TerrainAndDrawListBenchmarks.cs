@@ -90,4 +90,12 @@ public class DrawListBenchmarks
         list.Build(RenderRegistry.Current.MeshRenderers, batcher, -1, frustum, new Vector3(0, 20, 60), 300f);
         return list.Opaque.Length;
     }
+
+    /// <summary>The shadow pass's list and the check whether its still casters changed.</summary>
+    [Benchmark]
+    public long ShadowCasterListAndStillSignature()
+    {
+        list.Build(RenderRegistry.Current.MeshRenderers, batcher, -1, frustum, new Vector3(0, 20, 60), 300f, DrawList.Purpose.ShadowCasters);
+        return list.StillSignature();
+    }
 }
