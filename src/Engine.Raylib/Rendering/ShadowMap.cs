@@ -67,19 +67,8 @@ internal sealed class ShadowMap : IDisposable
     public ShadowMap(int size)
     {
         Size = size;
-        fbo = Rlgl.LoadFramebuffer();
-        depthTexture = Rlgl.LoadTextureDepth(Size, Size, false);
+        Valid = MakeDepthTarget(Size, out fbo, out depthTexture, out colorTexture);
         Compares = DepthCompare.Enable(depthTexture);
-        Rlgl.EnableFramebuffer(fbo);
-        Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(fbo))
-        {
-            // Some drivers want a colour image as well.
-            unsafe { colorTexture = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1); }
-            Rlgl.FramebufferAttach(fbo, colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        }
-        Valid = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
         depthShader = LoadShaderFromMemory(DepthVertex, DepthFragment.Replace("if (cutout > 0.5 &&", "if (false &&"));
         cutoutShader = LoadShaderFromMemory(DepthVertex, DepthFragment);
         SetShaderValue(cutoutShader, GetShaderLocation(cutoutShader, "cutout"), 1f, ShaderUniformDataType.Float);
@@ -211,22 +200,29 @@ internal sealed class ShadowMap : IDisposable
     {
         if (stillFbo != 0) return true;
         if (stillDepth == uint.MaxValue) return false;   // tried before: this driver cannot
-        stillFbo = Rlgl.LoadFramebuffer();
-        stillDepth = Rlgl.LoadTextureDepth(Size, Size, false);
-        Rlgl.EnableFramebuffer(stillFbo);
-        Rlgl.FramebufferAttach(stillFbo, stillDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(stillFbo))
-        {
-            unsafe { stillColor = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1); }
-            Rlgl.FramebufferAttach(stillFbo, stillColor, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        }
-        bool ok = Rlgl.FramebufferComplete(stillFbo);
-        Rlgl.DisableFramebuffer();
-        if (ok) return true;
+        if (MakeDepthTarget(Size, out stillFbo, out stillDepth, out stillColor)) return true;
         FreeStillTarget();
         stillDepth = uint.MaxValue;
         Log.Warning("Renderer: no second shadow target on this graphics driver; every caster is drawn each frame");
         return false;
+    }
+
+    /// <summary>A frame buffer drawing into a depth texture, with a colour image where the driver wants one too.</summary>
+    static bool MakeDepthTarget(int size, out uint fbo, out uint depth, out uint color)
+    {
+        fbo = Rlgl.LoadFramebuffer();
+        depth = Rlgl.LoadTextureDepth(size, size, false);
+        color = 0;
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            unsafe { color = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1); }
+            Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        bool ok = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        return ok;
     }
 
     void FreeStillTarget()
