@@ -103,17 +103,19 @@ public sealed class StaticBatcher
         {
             if (s.Batch != null) Leave(s);
             s.TransformVersion = tv; s.Mesh = mesh; s.Material = mat; s.MeshVersion = mesh?.Version ?? 0; s.Layer = layer;
-            s.OnMachine = r.GetComponentInParent<Engine.Vehicles.VehicleController>() != null;
             s.Stable = 0;
             s.StillFrames = 0;
             return;
         }
         if (s.StillFrames < StableFrames) s.StillFrames++;
-        // A parked machine's parts stay out: joining would rebuild their cell's batch as it parks, and
-        // again as it drives off.
-        bool eligible = r.visible && !s.OnMachine && mat is { transparent: false } && mesh is { IsDynamic: false, VertexCount: > 0 and <= MaxMemberVertices };
+        bool eligible = r.visible && mat is { transparent: false } && mesh is { IsDynamic: false, VertexCount: > 0 and <= MaxMemberVertices };
         if (!eligible) { if (s.Batch != null) Leave(s); return; }
         if (s.Batch != null || ++s.Stable < StableFrames) return;
+        // A parked machine's parts stay out: joining would rebuild their cell's batch as it parks, and
+        // again as it drives off. Looked up once per still spell, not every frame.
+        if (s.Stable == StableFrames) s.OnMachine = r.GetComponentInParent<Engine.Vehicles.VehicleController>() != null;
+        else s.Stable = StableFrames + 1;
+        if (s.OnMachine) return;
         Join(s, mesh!, mat!);
     }
 
