@@ -131,7 +131,6 @@ internal sealed class ShadowMap : IDisposable
         {
             Draw(stillFbo, casters, meshes, textures, Casters.Still);
             stillKept = true; stillSignature = signature; stillViewProjection = ViewProjection;
-            StillRedrawn++;
             copy = new TexelArea(0, 0, Size, Size);
         }
         if (!copy.IsEmpty)
@@ -142,16 +141,12 @@ internal sealed class ShadowMap : IDisposable
             // raylib hands these straight to glBlitFramebuffer: corners, not sizes.
             BlitFramebuffer(copy.X0, copy.Y0, copy.X1, copy.Y1, copy.X0, copy.Y0, copy.X1, copy.Y1, DepthBufferBit);
             Rlgl.DisableFramebuffer();
-            CopiedTexels += (long)(copy.X1 - copy.X0) * (copy.Y1 - copy.Y0);
         }
         lastMoving = moving;
         if (!moving.IsEmpty) Draw(fbo, casters, meshes, textures, Casters.Moving, clear: false);
     }
 
     TexelArea lastMoving;
-
-    /// <summary>Texels of the still depth copied into the map so far (for tests and the statistics).</summary>
-    public long CopiedTexels { get; private set; }
 
     /// <summary>A rectangle of the map in texels, ends exclusive.</summary>
     readonly record struct TexelArea(int X0, int Y0, int X1, int Y1)
@@ -183,9 +178,6 @@ internal sealed class ShadowMap : IDisposable
         }
         return area;
     }
-
-    /// <summary>How many times the still casters were drawn afresh (for tests and the statistics).</summary>
-    public int StillRedrawn { get; private set; }
 
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
 
