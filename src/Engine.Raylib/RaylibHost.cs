@@ -123,7 +123,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         drawnWidth = GetScreenWidth();
         drawnHeight = GetScreenHeight();
         BeginDrawing();
-        ClearBackground(SceneRenderer.WindowClear);
+        if (Renderer == null || !SceneRenderer.PaintsWindow(world)) ClearBackground(SceneRenderer.WindowClear);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         Renderer?.Render(world);
         stats.RenderAllocated = GC.GetAllocatedBytesForCurrentThread() - bytes;

@@ -73,6 +73,15 @@ public sealed class SceneRenderer : IDisposable
         EndFrame();
     }
 
+    /// <summary>Whether a camera paints the whole window this frame (sky or colour), so the window
+    /// itself need not be cleared first: each clear costs a software renderer a pass over every pixel.</summary>
+    public static bool PaintsWindow(World world)
+    {
+        foreach (var c in world.Service<RenderRegistry>().CamerasInDrawOrder())
+            if (DrawsToWindow(c) && c.clearFlags is CameraClearFlags.Sky or CameraClearFlags.SolidColor) return true;
+        return false;
+    }
+
     static bool AnyDrawsToWindow(Camera[] cams)
     {
         foreach (var c in cams) if (DrawsToWindow(c)) return true;
@@ -189,7 +198,10 @@ public sealed class SceneRenderer : IDisposable
     {
         switch (cam.clearFlags)
         {
-            case CameraClearFlags.Sky: ClearBackground(RlConvert.ToRl(rs.skyHorizon)); break;
+            case CameraClearFlags.Sky:
+                // The sky dome paints every pixel nothing else covers: only depth needs clearing.
+                if (!GlDriver.ClearDepth()) ClearBackground(RlConvert.ToRl(rs.skyHorizon));
+                break;
             case CameraClearFlags.SolidColor: ClearBackground(RlConvert.ToRl(cam.backgroundColor)); break;
             case CameraClearFlags.DepthOnly:
                 // The clear honours the colour mask, so masking colour leaves only depth cleared.
