@@ -23,7 +23,7 @@ internal sealed class LitShader : IDisposable
         out vec3 objPos; out vec3 objNormal;
         #endif
         #ifdef SHADOWS
-        uniform mat4 lightVP; uniform vec2 shadowParams; out vec4 fragShadow;
+        uniform mat4 lightVP; uniform vec2 shadowParams; out vec3 fragShadow;
         #endif
         void main() {
             fragTexCoord = vertexTexCoord; fragColor = vertexColor;
@@ -43,7 +43,8 @@ internal sealed class LitShader : IDisposable
             // Normal offset: the look-up point sits a little off the surface, more on faces turned
             // from the sun, so lit faces do not shadow themselves in stripes.
             float nl = clamp(dot(fragNormal, -normalize(lightDir)), 0.0, 1.0);
-            fragShadow = lightVP * vec4(fragPos + fragNormal * (shadowParams.x * (1.2 - nl)), 1.0);
+            // Already in the map's 0..1 square: the sun's view is orthographic (w is 1), so the pixels need not divide.
+            fragShadow = (lightVP * vec4(fragPos + fragNormal * (shadowParams.x * (1.2 - nl)), 1.0)).xyz * 0.5 + 0.5;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -62,7 +63,7 @@ internal sealed class LitShader : IDisposable
         FOG_CODE
         #endif
         #ifdef SHADOWS
-        in vec4 fragShadow; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams;
+        in vec3 fragShadow; uniform float shadowOn; uniform float shadowSize; uniform vec2 shadowParams;
         #ifdef DEPTH_COMPARE
         uniform sampler2DShadow shadowMap;
         #else
@@ -80,8 +81,10 @@ internal sealed class LitShader : IDisposable
         #ifdef SHADOWS
         float sunVisible(vec3 n, vec3 l, float dist) {
             if (shadowOn < 0.5) return 1.0;
-            vec3 sc = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-            if (sc.x <= 0.0 || sc.x >= 1.0 || sc.y <= 0.0 || sc.y >= 1.0 || sc.z >= 1.0) return 1.0;
+            // Off the square sideways the edge fade below lights the pixel fully; only past its depth
+            // must the look-up be skipped.
+            vec3 sc = fragShadow;
+            if (sc.z >= 1.0) return 1.0;
             float bias = 0.0003 + 0.0005 * (1.0 - clamp(dot(n, l), 0.0, 1.0));
             float t = 1.0 / shadowSize, z = sc.z - bias;
         #ifdef DEPTH_COMPARE
@@ -213,7 +216,9 @@ internal sealed class LitShader : IDisposable
                 // Matte surfaces (the ground) skip the highlight altogether.
                 if (shine > 0.0) {
                     vec3 h = normalize(l - view);
-                    col += lightColor * (pow(max(dot(n, h), 0.0), 24.0) * shine * d * 0.8);
+                    // The 24th power by squaring: a software renderer's pow is a logarithm and an exponential.
+                    float s1 = max(dot(n, h), 0.0), s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4;
+                    col += lightColor * (s8 * s8 * s8 * shine * d * 0.8);
                 }
         #endif
                 col = filmic(col);
