@@ -7,8 +7,10 @@ namespace Engine.Rendering;
 /// trees, fence posts and lamps costs a few draws instead of hundreds. Works on its own: a mesh
 /// renderer whose transform, mesh and material have not changed for <see cref="StableFrames"/>
 /// frames joins the batch of its material and cell; when it moves, changes, is hidden or goes
-/// away it leaves again and only that batch is rebuilt. Transparent materials, meshes that
-/// change every frame and large meshes (already one cheap draw each) stay out.
+/// away it leaves again and only that batch is rebuilt. A parked machine's parts make batches of
+/// their own machine instead of their cell's, so driving off empties those and touches no scenery.
+/// Transparent materials, meshes that change every frame and large meshes (already one cheap draw
+/// each) stay out.
 /// </summary>
 public sealed class StaticBatcher
 {
@@ -22,8 +24,8 @@ public sealed class StaticBatcher
         public int TransformVersion = int.MinValue, MeshVersion, Layer, Stable, Seen;
         /// <summary>Frames in a row without a move or change, batched or not.</summary>
         public int StillFrames;
-        /// <summary>Part of a machine: it stands still while parked, but moves again at the player's touch.</summary>
-        public bool OnMachine;
+        /// <summary>The machine it is part of: it stands still while parked, but moves again at the player's touch.</summary>
+        public Engine.Vehicles.VehicleController? Machine;
         public Mesh? Mesh;
         public Material? Material;
         public Batch? Batch;
@@ -111,18 +113,17 @@ public sealed class StaticBatcher
         bool eligible = r.visible && mat is { transparent: false } && mesh is { IsDynamic: false, VertexCount: > 0 and <= MaxMemberVertices };
         if (!eligible) { if (s.Batch != null) Leave(s); return; }
         if (s.Batch != null || ++s.Stable < StableFrames) return;
-        // A parked machine's parts stay out: joining would rebuild their cell's batch as it parks, and
-        // again as it drives off. Looked up once per still spell, not every frame.
-        if (s.Stable == StableFrames) s.OnMachine = r.GetComponentInParent<Engine.Vehicles.VehicleController>() != null;
-        else s.Stable = StableFrames + 1;
-        if (s.OnMachine) return;
+        // Looked up once per still spell, not every frame.
+        s.Machine = r.GetComponentInParent<Engine.Vehicles.VehicleController>();
         Join(s, mesh!, mat!);
     }
 
     void Join(Member s, Mesh mesh, Material mat)
     {
         var c = mesh.Bounds.Transformed(s.Renderer.Transform.LocalToWorldMatrix).center;
-        var key = (mat.InstanceId, s.Layer, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
+        // A machine's parts batch with their machine alone: a cell number never reaches int.MinValue.
+        var key = s.Machine != null ? (mat.InstanceId, s.Layer, s.Machine.InstanceId, int.MinValue)
+            : (mat.InstanceId, s.Layer, (int)MathF.Floor(c.X / CellSize), (int)MathF.Floor(c.Z / CellSize));
         if (!byKey.TryGetValue(key, out var batch))
         {
             batch = new Batch { Key = key, Material = mat, Layer = s.Layer };

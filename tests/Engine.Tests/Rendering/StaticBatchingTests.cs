@@ -62,13 +62,22 @@ public class StaticBatchingTests
         Frames(batcher, 1);
         Assert.True(StaticBatcher.IsBatched(b));
 
-        // A parked machine's parts stay apart, however long it stands.
+        // A parked machine's parts batch with their machine alone, though the scenery next to them has
+        // their material: driving off then leaves the scenery's batch as it was.
         var machine = new GameObject("machine");
         machine.AddComponent<Engine.Vehicles.VehicleController>();
         var cab = Prop("cab", new Vector3(2, 0, 2), box, wood);
         cab.Transform.SetParent(machine.Transform, true);
+        int before = batcher.Batches.Count;
         Frames(batcher, StaticBatcher.StableFrames + 1);
+        Assert.True(StaticBatcher.IsBatched(cab));
+        Assert.Equal(before + 1, batcher.Batches.Count);
+        Assert.All(batcher.Batches, x => Assert.Equal(1, x.MemberCount));
+        machine.Transform.Position += Vector3.UnitX;
+        Frames(batcher, 1);
         Assert.False(StaticBatcher.IsBatched(cab));
+        Assert.Equal(before, batcher.Batches.Count);
+        Assert.True(StaticBatcher.IsBatched(b));
     }
 
     [Fact]
