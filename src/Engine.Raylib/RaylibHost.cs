@@ -111,7 +111,13 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         long t0 = Stopwatch.GetTimestamp();
         world.BeginFrame(frameSeconds, frameSeconds);
         long t1 = Stopwatch.GetTimestamp();
-        if (!MustDraw(world))
+        bool mustDraw = MustDraw(world);
+        long tm = Stopwatch.GetTimestamp();
+        // The last frame's picture goes up only now: a software renderer finished its pixels while
+        // this frame was simulated (and its overlay built), instead of these waiting for them.
+        ShowPicture();
+        long tw = Stopwatch.GetTimestamp();
+        if (!mustDraw)
         {
             // Nothing on screen moved: read the devices, leave the picture as it is.
             PollInputEvents();
@@ -130,7 +136,7 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         long tr = Stopwatch.GetTimestamp();
         Draw?.Invoke();
         DrawOverlay?.Invoke();
-        if (ShowFrameRate) DrawFPS(GetScreenWidth() - 90, 8);
+        if (ShowFrameRate) DrawFrameRate();
         if (ShowStats) stats.Draw(Renderer);
         // Read the picture before the buffers swap: afterwards the back buffer is undefined.
         // Queued draw calls reach the frame buffer only when the batch is flushed.
@@ -138,13 +144,14 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         foreach (var path in pendingShots) SaveScreenshot(path);
         pendingShots.Clear();
         long t2 = Stopwatch.GetTimestamp();
-        EndDrawing();
+        HandOverPicture();
         long t3 = Stopwatch.GetTimestamp();
         world.EndFrame();
         // A scene switched at the end of this frame: its uploads belong to the load, not to its first frames.
         if (sceneLoaded) { sceneLoaded = false; WarmUp(world); }
         stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds + Stopwatch.GetElapsedTime(t3).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(t1, tr).TotalMilliseconds, Stopwatch.GetElapsedTime(tr, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+            Stopwatch.GetElapsedTime(t1, tm).TotalMilliseconds + Stopwatch.GetElapsedTime(tw, tr).TotalMilliseconds, Stopwatch.GetElapsedTime(tr, t2).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(tm, tw).TotalMilliseconds + Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         // The frame cap's sleep comes last, so the figures above are the frame's own work.
         pacer.Wait(world.Service<GraphicsSettings>().frameCap);
         return true;
@@ -157,6 +164,8 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
     /// code for each shader and state on its first draw), so its first seconds do not stall on them.</summary>
     void WarmUp(World world)
     {
+        // The frame just drawn goes up first: the unseen draw below goes into the next back buffer.
+        ShowPicture();
         // One unseen frame of it (Start calls, the first physics step and Update calls compile their
         // code here, not in the first frame the player sees).
         world.BeginFrame(1f / 60f, 1f / 60f);
@@ -167,6 +176,43 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         Renderer.Render(world);
         Rlgl.DrawRenderBatchActive();
     }
+
+    bool picturePending;
+
+    /// <summary>Ends the frame's drawing without showing it yet: what is queued goes to the driver,
+    /// and the devices are read for the next frame. <see cref="ShowPicture"/> swaps it in.</summary>
+    void HandOverPicture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlDriver.Flush();
+        picturePending = true;
+        PollInputEvents();
+    }
+
+    /// <summary>Shows the picture handed over last, if any (waits for the driver to finish it).</summary>
+    void ShowPicture()
+    {
+        if (!picturePending) return;
+        picturePending = false;
+        SwapScreenBuffer();
+        CountFrame();
+    }
+
+    // raylib counts frames in the EndDrawing this loop does not call, so the counter is our own.
+    readonly Stopwatch fpsClock = Stopwatch.StartNew();
+    int fpsFrames;
+    string fpsText = "";
+
+    void CountFrame()
+    {
+        fpsFrames++;
+        if (fpsClock.ElapsedMilliseconds < 500) return;
+        fpsText = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{fpsFrames * 1000.0 / fpsClock.ElapsedMilliseconds:F0} FPS");
+        fpsFrames = 0;
+        fpsClock.Restart();
+    }
+
+    void DrawFrameRate() => DrawText(fpsText, GetScreenWidth() - 90, 8, 20, Raylib_cs.Color.Lime);
 
     // A software renderer spends most of an idle menu's time redrawing the same picture.
     bool MustDraw(World world)
