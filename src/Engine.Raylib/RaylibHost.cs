@@ -112,9 +112,11 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         world.BeginFrame(frameSeconds, frameSeconds);
         long t1 = Stopwatch.GetTimestamp();
         bool mustDraw = MustDraw(world);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (mustDraw) Renderer?.RenderOffscreen(world);
         long tm = Stopwatch.GetTimestamp();
         // The last frame's picture goes up only now: a software renderer finished its pixels while
-        // this frame was simulated (and its overlay built), instead of these waiting for them.
+        // this frame was simulated (and its overlay and shadows built), instead of these waiting for them.
         ShowPicture();
         long tw = Stopwatch.GetTimestamp();
         if (!mustDraw)
@@ -130,7 +132,6 @@ public sealed class RaylibHost : IDisposable, Engine.Scripting.IScreenshotTaker
         drawnHeight = GetScreenHeight();
         BeginDrawing();
         if (Renderer == null || !SceneRenderer.PaintsWindow(world)) ClearBackground(SceneRenderer.WindowClear);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
         Renderer?.Render(world);
         stats.RenderAllocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         long tr = Stopwatch.GetTimestamp();

@@ -38,8 +38,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Triangles those draws sent (all cameras and the shadow pass).</summary>
     public int Triangles => (surfaces?.Triangles ?? 0) + (shadows?.Triangles ?? 0);
 
-    public void Render(World world)
+    bool offscreenDrawn;
+
+    /// <summary>The frame's drawing that does not touch the window: the sun's shadow map and the
+    /// cameras with a target texture. The host calls it before the last frame's picture is swapped
+    /// in, so a software renderer builds these while it still shades that picture; otherwise
+    /// <see cref="Render"/> does it first.</summary>
+    public void RenderOffscreen(World world)
     {
+        if (offscreenDrawn) return;
+        offscreenDrawn = true;
         surfaces ??= new SurfacePass(meshes, Textures);
         surfaces.DrawCalls = 0;
         surfaces.Triangles = 0;
@@ -65,6 +73,14 @@ public sealed class SceneRenderer : IDisposable
             RenderCamera(world, cam);
             EndTextureMode();
         }
+    }
+
+    /// <summary>Draws the frame: what <see cref="RenderOffscreen"/> draws (unless it already ran this
+    /// frame), then the window's cameras.</summary>
+    public void Render(World world)
+    {
+        RenderOffscreen(world);
+        var cams = world.Service<RenderRegistry>().CamerasInDrawOrder();
         // Off, or with no view in the window (a menu), the cameras draw straight to the window.
         bool smooth = settings.antiAliasing && AnyDrawsToWindow(cams) && fxaa.Begin(WindowClear);
         foreach (var cam in cams)
@@ -216,6 +232,7 @@ public sealed class SceneRenderer : IDisposable
 
     void EndFrame()
     {
+        offscreenDrawn = false;
         frame++;
         meshes.EndFrame();
         surfaces?.EndFrame();
