@@ -216,8 +216,9 @@ public sealed class SceneRenderer : IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Sky:
-                // The sky dome paints every pixel nothing else covers: only depth needs clearing.
-                if (!GlDriver.ClearDepth()) ClearBackground(RlConvert.ToRl(rs.skyHorizon));
+                // Round a perspective eye the sky dome paints every pixel nothing else covers, so only
+                // depth needs clearing; an orthographic view can be wider than the dome.
+                if (cam.orthographic || !GlDriver.ClearDepth()) ClearBackground(RlConvert.ToRl(rs.skyHorizon));
                 break;
             case CameraClearFlags.SolidColor: ClearBackground(RlConvert.ToRl(cam.backgroundColor)); break;
             case CameraClearFlags.DepthOnly:
